@@ -1,0 +1,49 @@
+namespace RedCarpet.Engine;
+
+public enum AmbientMode
+{
+    Skybox,
+    Trilight,
+    Flat,
+}
+
+/// <summary>Process-wide settings the host applies: frame rate, vertical sync, display facts, storage paths.</summary>
+public static class Application
+{
+    static Application() => Statics.Register(Reset);
+
+    /// <summary>Frames per second the host aims for; -1 means the platform default.</summary>
+    public static int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>Display refreshes per frame; 0 turns vertical sync off.</summary>
+    public static int VSyncCount { get; set; }
+
+    /// <summary>The display's refresh rate in Hz, as the host found it (60 when unknown).</summary>
+    public static int DisplayRefreshRate { get; set; } = 60;
+
+    public static AmbientMode AmbientMode { get; set; } = AmbientMode.Skybox;
+
+    public static string PersistentDataPath { get; set; } = StoragePaths.DefaultPersistentDataPath();
+
+    public static string StreamingAssetsPath { get; set; } = StoragePaths.DefaultStreamingAssetsPath();
+
+    /// <summary>Set by anything that wants the program to end after this frame; the host honours it.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    public static void Quit() => QuitRequested = true;
+
+    /// <summary>The host's way to minimise the window (the desktop's "send to the background").</summary>
+    public static Action? MinimizeHandler { get; set; }
+
+    public static void Minimize() => MinimizeHandler?.Invoke();
+
+    private static void Reset()
+    {
+        TargetFrameRate = -1;
+        VSyncCount = 0;
+        DisplayRefreshRate = 60;
+        AmbientMode = AmbientMode.Skybox;
+        QuitRequested = false;
+        MinimizeHandler = null;
+    }
+}

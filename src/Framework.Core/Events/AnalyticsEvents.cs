@@ -1,0 +1,5 @@
+namespace Events.Analytics;
+
+public sealed class RemoteConfigReceived : IGameEvent
+{
+}

@@ -1,0 +1,73 @@
+using RedCarpet.Engine;
+
+namespace Utils;
+
+/// <summary>Every random draw of the program; unseeded draws share one clock-seeded generator.</summary>
+public static class DRandom
+{
+    private static SubtractiveGenerator? r;
+
+    static DRandom() => Statics.Register(static () => r = null);
+
+    /// <summary>A range of values: <see cref="min"/> inclusive, <see cref="max"/> exclusive.</summary>
+    public struct Domain<T>
+    {
+        public T min;
+        public T max;
+
+        public Domain(T min, T max)
+        {
+            this.min = min;
+            this.max = max;
+        }
+    }
+
+    /// <summary>The shared generator, created on first use.</summary>
+    public static SubtractiveGenerator R => r ??= new SubtractiveGenerator(Environment.TickCount);
+
+    public static int Range(int min, int max) => R.Next(min, max);
+
+    public static int Range(Domain<int> domain) => Range(domain.min, domain.max);
+
+    public static int Index(int size) => R.Next(size);
+
+    /// <summary>An index drawn in proportion to its weight; -1 when there are no weights or their sum is not positive.</summary>
+    public static int Index(int[] probabilities)
+    {
+        if (probabilities.Length == 0)
+            return -1;
+        var sum = 0f;
+        for (var i = 0; i < probabilities.Length; i++)
+            sum += probabilities[i];
+        if (sum <= 0f)
+            return -1;
+        var threshold = (float)(sum * R.NextDouble());
+        var total = 0f;
+        for (var i = 0; i < probabilities.Length; i++)
+        {
+            total += probabilities[i];
+            if (total > threshold)
+                return i;
+        }
+
+        // Only float rounding can leave the threshold unreached.
+        return probabilities.Length - 1;
+    }
+
+    public static T Random<T>(T[] array) => array[Index(array.Length)];
+
+    public static T Random<T>(IReadOnlyList<T> list) => list[Index(list.Count)];
+
+    /// <summary>Fisher–Yates from the end with a generator of its own, so a seed always gives the same order.</summary>
+    public static void Shuffle<T>(T[] array, int seed)
+    {
+        var generator = new SubtractiveGenerator(seed);
+        var n = array.Length;
+        while (n > 1)
+        {
+            var k = generator.Next(n);
+            n--;
+            (array[k], array[n]) = (array[n], array[k]);
+        }
+    }
+}

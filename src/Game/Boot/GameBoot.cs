@@ -1,0 +1,29 @@
+using RedCarpet.Engine;
+
+namespace RedCarpet.Game;
+
+/// <summary>
+/// The composition of the game's two scenes. Every host (the window program, the headless test host)
+/// boots the game through here, so tests play exactly the scenes players see.
+/// </summary>
+public static class GameBoot
+{
+    public const string STARTUP_SCENE = SceneTransitionManager.STARTUP_SCENE_NAME;
+    public const string GAME_SCENE = SceneTransitionManager.GAME_SCENE_NAME;
+
+    /// <summary>Resets all process-wide state, registers the scenes and loads the startup scene.</summary>
+    public static void Boot()
+    {
+        Statics.ResetAll();
+        SceneManager.Register(STARTUP_SCENE, StartupSceneBuilder.Build);
+        SceneManager.Register(GAME_SCENE, GameSceneBuilder.Build);
+        SceneManager.LoadScene(STARTUP_SCENE);
+    }
+
+    /// <summary>True once the game scene is active, no transition runs and the overlay is switched off.</summary>
+    public static bool IsReady() =>
+        SceneTransitionManager.instance is { } transitions
+        && transitions.CurrentScene == SceneTransitionManager.Scene.GAME
+        && !transitions.IsTransitioning
+        && !transitions.OverlayVisible;
+}

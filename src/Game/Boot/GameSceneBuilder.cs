@@ -1,0 +1,11 @@
+using RedCarpet.Engine;
+
+namespace RedCarpet.Game;
+
+/// <summary>The game scene: camera, world and the UI canvas.</summary>
+internal static class GameSceneBuilder
+{
+    public static void Build(Scene scene)
+    {
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using RedCarpet.Engine;
+using RedCarpet.Engine.Rendering;
+using RedCarpet.Engine.UI;
+
+namespace RedCarpet.Game;
+
+/// <summary>The startup scene: the long-lived managers, the loading screen and the transition overlay.</summary>
+internal static class StartupSceneBuilder
+{
+    public const string TITLE = "Red Carpet";
+    public const int OVERLAY_SORTING_ORDER = 10_000;
+
+    private static readonly Color Background = Color.FromHex("#1C1F4A");
+    private static readonly Color Gold = Color.FromHex("#E2B548");
+    private static readonly Color Carpet = Color.FromHex("#B3122E");
+
+    public static void Build(Scene scene)
+    {
+        // "Other" first: its survival marker must act before the transition manager detaches the overlay.
+        BuildOther();
+        BuildManagers();
+        BuildLoadingScreen();
+        var camera = new GameObject("Main Camera").AddComponent<Camera>();
+        camera.BackgroundColor = Background;
+    }
+
+    private static void BuildOther()
+    {
+        var other = new GameObject(SceneTransitionManager.OTHER_OBJECT_NAME);
+        other.AddComponent<DoNotDestroyOnLoad>();
+        var overlay = UiBuilder.Canvas(SceneTransitionManager.OVERLAY_OBJECT_NAME, OVERLAY_SORTING_ORDER, other.Transform);
+        var image = overlay.AddComponent<Image>();
+        image.Color = Background;
+        overlay.AddComponent<CanvasGroup>().Alpha = 1f;
+    }
+
+    private static void BuildManagers()
+    {
+        var managers = new GameObject("Managers");
+        managers.AddComponent<DoNotDestroyOnLoad>();
+        managers.AddComponent<EventManager>();
+        managers.AddComponent<MessageManager>();
+        managers.AddComponent<GameTime>();
+        managers.AddComponent<App>();
+        managers.AddComponent<Preferences>();
+        managers.AddComponent<ResourceManager>();
+        managers.AddComponent<SceneTransitionManager>();
+        new GameObject("Startup").AddComponent<StartupManager>();
+    }
+
+    private static void BuildLoadingScreen()
+    {
+        var canvas = UiBuilder.Canvas("LoadingScreen", 0);
+        var root = canvas.Transform;
+        UiBuilder.FullImage("Background", root, Background);
+        UiBuilder.Image("Carpet", root, Carpet, new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(150f, 520f));
+        UiBuilder.Image("CarpetTrimLeft", root, Gold, new Vector2(0.5f, 0f), new Vector2(-79f, 260f), new Vector2(8f, 520f));
+        UiBuilder.Image("CarpetTrimRight", root, Gold, new Vector2(0.5f, 0f), new Vector2(79f, 260f), new Vector2(8f, 520f));
+        UiBuilder.Label("Title", root, TITLE, 88f, Gold, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(560f, 120f));
+        UiBuilder.Label("Subtitle", root, "Loading", 28f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(400f, 40f), FontFace.Body);
+        UiBuilder.Image("ProgressBack", root, new Color(0f, 0f, 0f, 0.45f), new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(360f, 28f), 14f);
+        var fill = UiBuilder.Image("ProgressFill", root, Gold, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(352f, 20f), 10f);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        canvas.AddComponent<LoadingScreen>().progressFill = fill;
+    }
+}

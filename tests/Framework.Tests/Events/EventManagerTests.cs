@@ -1,0 +1,234 @@
+using RedCarpet.Engine;
+
+namespace RedCarpet.Framework.Tests.Events;
+
+[Collection("Engine")]
+public sealed class EventManagerTests : IDisposable
+{
+    private readonly TestEngine engine = new();
+    private readonly List<string> calls = [];
+
+    private static EventManager Bus => TestEngine.Bus;
+
+    public void Dispose() => engine.Dispose();
+
+    [Fact]
+    public void Raising_an_event_nobody_listens_to_does_nothing_and_logs_nothing()
+    {
+        Bus.Call<global::Events.UI.WorldOccluded>();
+        Bus.Call(new global::Events.Progression.Win { reward = 3 });
+
+        Assert.Empty(engine.Logs.Lines);
+    }
+
+    [Fact]
+    public void Listeners_run_in_registration_order_and_a_duplicate_runs_twice()
+    {
+        var owner = new object();
+        Action a = () => calls.Add("a");
+        Bus.AddListener<global::Events.Progression.Start>(owner, a);
+        Bus.AddListener<global::Events.Progression.Start>(owner, () => calls.Add("b"));
+        Bus.AddListener<global::Events.Progression.Start>(owner, a);
+
+        Bus.Call<global::Events.Progression.Start>();
+
+        Assert.Equal(["a", "b", "a"], calls);
+    }
+
+    [Fact]
+    public void Data_listeners_get_the_raised_instance_and_no_data_listeners_still_run()
+    {
+        var owner = new object();
+        global::Events.Progression.Win? received = null;
+        Bus.AddListener<global::Events.Progression.Win>(owner, e => received = e);
+        Bus.AddListener<global::Events.Progression.Win>(owner, () => calls.Add("no data"));
+        var win = new global::Events.Progression.Win { reward = 7, perfect = true, perfectReward = 2 };
+
+        Bus.Call(win);
+
+        Assert.Same(win, received);
+        Assert.Equal(["no data"], calls);
+    }
+
+    [Fact]
+    public void A_listener_of_a_destroyed_owner_is_dropped_without_being_called()
+    {
+        var doomed = new GameObject("Doomed").AddComponent<Probe>();
+        var plain = new object();
+        Bus.AddListener<global::Events.Progression.Start>(doomed, () => calls.Add("destroyed"));
+        Bus.AddListener<global::Events.Progression.Start>(plain, () => calls.Add("plain"));
+        GameObject.Destroy(doomed.GameObject);
+        engine.Host.Step();
+
+        Bus.Call<global::Events.Progression.Start>();
+
+        Assert.Equal(["plain"], calls);
+        Assert.Equal(1, Bus.ListenerCount<global::Events.Progression.Start>());
+    }
+
+    [Fact]
+    public void A_listener_without_owner_is_dropped_at_the_first_raise_and_never_called()
+    {
+        Bus.AddListener<global::Events.Progression.Start>(null, () => calls.Add("ownerless"));
+
+        Bus.Call<global::Events.Progression.Start>();
+
+        Assert.Empty(calls);
+        Assert.Equal(0, Bus.ListenerCount<global::Events.Progression.Start>());
+    }
+
+    [Fact]
+    public void A_raise_without_data_skips_data_listeners_with_an_error_and_runs_the_others()
+    {
+        var owner = new GameObject("Listener").AddComponent<Probe>();
+        Bus.AddListener<global::Events.Progression.Start>(owner, () => calls.Add("before"));
+        Bus.AddListener<global::Events.Progression.Start>(owner, _ => calls.Add("with data"));
+        Bus.AddListener<global::Events.Progression.Start>(owner, () => calls.Add("after"));
+
+        Bus.Call<global::Events.Progression.Start>();
+
+        Assert.Equal(["before", "after"], calls);
+        var expected = EventManager.NO_DATA_ERROR_START + "Events.Progression.Start" + EventManager.NO_DATA_ERROR_MIDDLE
+            + owner + EventManager.NO_DATA_ERROR_END;
+        Assert.Equal([expected], engine.Logs.Errors);
+        Assert.Equal("Event Events.Progression.Start has no additional data but Listener (Probe) is listening for it", expected);
+    }
+
+    [Fact]
+    public void A_throwing_listener_is_logged_with_the_bus_as_context_and_later_listeners_still_run()
+    {
+        var owner = new object();
+        Bus.AddListener<global::Events.Core.SessionStart>(owner, () => throw new InvalidOperationException("boom"));
+        Bus.AddListener<global::Events.Core.SessionStart>(owner, () => calls.Add("next"));
+
+        Bus.Call<global::Events.Core.SessionStart>();
+
+        Assert.Equal(["next"], calls);
+        var error = Assert.Single(engine.Logs.Errors);
+        Assert.Contains("boom", error);
+        Assert.Contains(Bus.ToString(), error);
+    }
+
+    [Fact]
+    public void A_listener_added_during_delivery_runs_in_the_same_delivery()
+    {
+        var owner = new object();
+        Bus.AddListener<global::Events.Core.End>(owner, () =>
+        {
+            calls.Add("first");
+            Bus.AddListener<global::Events.Core.End>(owner, () => calls.Add("late"));
+        });
+
+        Bus.Call<global::Events.Core.End>();
+
+        Assert.Equal(["first", "late"], calls);
+    }
+
+    [Fact]
+    public void An_event_raised_by_a_listener_is_delivered_at_once_inside_the_outer_delivery()
+    {
+        var owner = new object();
+        Bus.AddListener<global::Events.Core.PreInit>(owner, () =>
+        {
+            calls.Add("preinit");
+            Bus.Call<global::Events.Core.Init>();
+            calls.Add("preinit done");
+        });
+        Bus.AddListener<global::Events.Core.Init>(owner, () => calls.Add("init"));
+
+        Bus.Call<global::Events.Core.PreInit>();
+
+        Assert.Equal(["preinit", "init", "preinit done"], calls);
+    }
+
+    [Fact]
+    public void Delivery_is_keyed_on_the_exact_event_class()
+    {
+        var owner = new object();
+        Bus.AddListener<BaseEvent>(owner, () => calls.Add("base"));
+        Bus.AddListener<DerivedEvent>(owner, () => calls.Add("derived"));
+
+        Bus.Call(new DerivedEvent());
+
+        Assert.Equal(["derived"], calls);
+    }
+
+    [Fact]
+    public void RemoveListeners_removes_by_identity_across_event_types()
+    {
+        var first = new AlwaysEqual();
+        var second = new AlwaysEqual();
+        Bus.AddListener<global::Events.Core.Init>(first, () => calls.Add("first init"));
+        Bus.AddListener<global::Events.Core.End>(first, () => calls.Add("first end"));
+        Bus.AddListener<global::Events.Core.Init>(second, () => calls.Add("second init"));
+
+        Bus.RemoveListeners(first);
+        Bus.Call<global::Events.Core.Init>();
+        Bus.Call<global::Events.Core.End>();
+
+        Assert.Equal(["second init"], calls);
+    }
+
+    [Fact]
+    public void Tick_is_raised_once_every_frame()
+    {
+        var ticks = 0;
+        Bus.AddListener<global::Events.Core.Tick>(new object(), () => ticks++);
+
+        engine.Host.Step(3);
+
+        Assert.Equal(3, ticks);
+    }
+
+    [Fact]
+    public void A_raise_allocates_nothing_with_no_listeners_or_with_ten()
+    {
+        var probe = new GameObject("Counter").AddComponent<Probe>();
+        for (var i = 0; i < 10; i++)
+            Bus.AddListener<global::Events.UI.GemParticleAbsorbed>(probe, probe.Count);
+        Bus.Call<global::Events.UI.WorldNoLongerOccluded>();
+        Bus.Call<global::Events.UI.GemParticleAbsorbed>();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            Bus.Call<global::Events.UI.WorldNoLongerOccluded>();
+            Bus.Call<global::Events.UI.GemParticleAbsorbed>();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(10 * 1001, probe.Counted);
+    }
+
+    [Fact]
+    public void The_bus_publishes_itself_and_a_statics_reset_clears_it()
+    {
+        Assert.Same(engine.Core.GetComponent<EventManager>(), EventManager.instance);
+
+        Statics.ResetAll();
+
+        Assert.Null(EventManager.instance);
+    }
+
+    public class BaseEvent : IGameEvent
+    {
+    }
+
+    public sealed class DerivedEvent : BaseEvent
+    {
+    }
+
+    private sealed class AlwaysEqual
+    {
+        public override bool Equals(object? obj) => obj is AlwaysEqual;
+
+        public override int GetHashCode() => 0;
+    }
+
+    private sealed class Probe : Component
+    {
+        public int Counted { get; private set; }
+
+        public void Count() => Counted++;
+    }
+}

@@ -1,0 +1,69 @@
+using RedCarpet.Engine;
+using RedCarpet.Engine.Hosting;
+
+namespace RedCarpet.Game.Tests;
+
+[CollectionDefinition(NAME, DisableParallelization = true)]
+public sealed class GameCollection
+{
+    public const string NAME = "Game";
+}
+
+/// <summary>Log lines captured during a test, for asserting exact texts.</summary>
+public sealed class CapturedLog : ILogSink
+{
+    private readonly List<(LogLevel Level, string Message)> lines = [];
+
+    public IReadOnlyList<(LogLevel Level, string Message)> Lines => lines;
+
+    public IEnumerable<string> Errors => lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
+
+    public void Write(LogLevel level, string message) => lines.Add((level, message));
+}
+
+/// <summary>
+/// The real game, booted headless in a temporary data folder: the same scenes players get, a fake clock
+/// and scripted input.
+/// </summary>
+public sealed class TestGame : IDisposable
+{
+    private TestGame(string dataDir)
+    {
+        DataDir = dataDir;
+        Log.Sink = LogLines;
+        GameBoot.Boot();
+        Application.PersistentDataPath = dataDir;
+        Host = new HeadlessHost();
+    }
+
+    public HeadlessHost Host { get; }
+    public CapturedLog LogLines { get; } = new();
+    public string DataDir { get; }
+
+    public static TestGame Boot()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "redcarpet-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return new TestGame(dir);
+    }
+
+    /// <summary>Steps until the game scene has been entered and the overlay is gone.</summary>
+    public void RunUntilGameReady(int maxFrames = 2_000)
+    {
+        Assert.True(Host.RunUntil(GameBoot.IsReady, maxFrames), "the game scene never became ready");
+    }
+
+    public void Dispose()
+    {
+        Log.Sink = null!;
+        Statics.ResetAll();
+        try
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is harmless.
+        }
+    }
+}
