@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace RedCarpet.Engine.Rendering;
 
 /// <summary>A perspective camera looking down its object's +Z axis.</summary>
@@ -33,6 +35,45 @@ public sealed class Camera : Component
 
             return null;
         }
+    }
+
+    /// <summary>
+    /// World to view space as OpenGL expects it (x right, y up, looking down -Z; row vectors). Our world is
+    /// left-handed and OpenGL right-handed, so the view mirrors Z; that also flips triangle winding.
+    /// </summary>
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            var world = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+            Matrix4x4.Invert(world, out var view);
+            return view * Matrix4x4.CreateScale(1f, 1f, -1f);
+        }
+    }
+
+    /// <summary>An OpenGL perspective projection (clip depth -1..1; row vectors) for a width over height aspect.</summary>
+    public Matrix4x4 GetProjectionMatrix(float aspect)
+    {
+        var f = 1f / MathF.Tan(FieldOfView * EulerMath.Deg2Rad / 2f);
+        var near = NearClip;
+        var far = FarClip;
+        return new Matrix4x4(
+            f / aspect, 0f, 0f, 0f,
+            0f, f, 0f, 0f,
+            0f, 0f, (far + near) / (near - far), -1f,
+            0f, 0f, 2f * far * near / (near - far), 0f);
+    }
+
+    /// <summary>
+    /// Where a world point lands on the screen: x and y are 0..1 with the origin at the bottom left, as the
+    /// pointer's; z is the distance in front of the camera (negative behind it).
+    /// </summary>
+    public Vector3 WorldToViewportPoint(Vector3 world, float aspect)
+    {
+        var view = Vector3.Transform(world, ViewMatrix);
+        var clip = Vector4.Transform(new Vector4(view, 1f), GetProjectionMatrix(aspect));
+        var w = MathF.Abs(clip.W) < 1e-6f ? 1e-6f : clip.W;
+        return new Vector3(clip.X / w * 0.5f + 0.5f, clip.Y / w * 0.5f + 0.5f, -view.Z);
     }
 
     protected internal override void OnEnable() => all.Add(this);

@@ -189,7 +189,16 @@ public partial class SceneTransitionManager : Component
     {
         FadeOverlay(1f);
         yield return new WaitForSecondsRealtime(1f / OVERLAY_ALPHA_CHANGE_SPEED);
-        action();
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            // A failing action must not leave the screen covered for good.
+            Log.Exception(e, this);
+        }
+
         yield return null;
         FadeOverlay(0f);
     }

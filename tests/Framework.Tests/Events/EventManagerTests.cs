@@ -1,6 +1,6 @@
 using RedCarpet.Engine;
 
-namespace RedCarpet.Framework.Tests.Events;
+namespace RedCarpet.Framework.Tests;
 
 [Collection("Engine")]
 public sealed class EventManagerTests : IDisposable
@@ -15,8 +15,8 @@ public sealed class EventManagerTests : IDisposable
     [Fact]
     public void Raising_an_event_nobody_listens_to_does_nothing_and_logs_nothing()
     {
-        Bus.Call<global::Events.UI.WorldOccluded>();
-        Bus.Call(new global::Events.Progression.Win { reward = 3 });
+        Bus.Call<Events.UI.WorldOccluded>();
+        Bus.Call(new Events.Progression.Win { reward = 3 });
 
         Assert.Empty(engine.Logs.Lines);
     }
@@ -26,11 +26,11 @@ public sealed class EventManagerTests : IDisposable
     {
         var owner = new object();
         Action a = () => calls.Add("a");
-        Bus.AddListener<global::Events.Progression.Start>(owner, a);
-        Bus.AddListener<global::Events.Progression.Start>(owner, () => calls.Add("b"));
-        Bus.AddListener<global::Events.Progression.Start>(owner, a);
+        Bus.AddListener<Events.Progression.Start>(owner, a);
+        Bus.AddListener<Events.Progression.Start>(owner, () => calls.Add("b"));
+        Bus.AddListener<Events.Progression.Start>(owner, a);
 
-        Bus.Call<global::Events.Progression.Start>();
+        Bus.Call<Events.Progression.Start>();
 
         Assert.Equal(["a", "b", "a"], calls);
     }
@@ -39,10 +39,10 @@ public sealed class EventManagerTests : IDisposable
     public void Data_listeners_get_the_raised_instance_and_no_data_listeners_still_run()
     {
         var owner = new object();
-        global::Events.Progression.Win? received = null;
-        Bus.AddListener<global::Events.Progression.Win>(owner, e => received = e);
-        Bus.AddListener<global::Events.Progression.Win>(owner, () => calls.Add("no data"));
-        var win = new global::Events.Progression.Win { reward = 7, perfect = true, perfectReward = 2 };
+        Events.Progression.Win? received = null;
+        Bus.AddListener<Events.Progression.Win>(owner, e => received = e);
+        Bus.AddListener<Events.Progression.Win>(owner, () => calls.Add("no data"));
+        var win = new Events.Progression.Win { reward = 7, perfect = true, perfectReward = 2 };
 
         Bus.Call(win);
 
@@ -55,37 +55,37 @@ public sealed class EventManagerTests : IDisposable
     {
         var doomed = new GameObject("Doomed").AddComponent<Probe>();
         var plain = new object();
-        Bus.AddListener<global::Events.Progression.Start>(doomed, () => calls.Add("destroyed"));
-        Bus.AddListener<global::Events.Progression.Start>(plain, () => calls.Add("plain"));
+        Bus.AddListener<Events.Progression.Start>(doomed, () => calls.Add("destroyed"));
+        Bus.AddListener<Events.Progression.Start>(plain, () => calls.Add("plain"));
         GameObject.Destroy(doomed.GameObject);
         engine.Host.Step();
 
-        Bus.Call<global::Events.Progression.Start>();
+        Bus.Call<Events.Progression.Start>();
 
         Assert.Equal(["plain"], calls);
-        Assert.Equal(1, Bus.ListenerCount<global::Events.Progression.Start>());
+        Assert.Equal(1, Bus.ListenerCount<Events.Progression.Start>());
     }
 
     [Fact]
     public void A_listener_without_owner_is_dropped_at_the_first_raise_and_never_called()
     {
-        Bus.AddListener<global::Events.Progression.Start>(null, () => calls.Add("ownerless"));
+        Bus.AddListener<Events.Progression.Start>(null, () => calls.Add("ownerless"));
 
-        Bus.Call<global::Events.Progression.Start>();
+        Bus.Call<Events.Progression.Start>();
 
         Assert.Empty(calls);
-        Assert.Equal(0, Bus.ListenerCount<global::Events.Progression.Start>());
+        Assert.Equal(0, Bus.ListenerCount<Events.Progression.Start>());
     }
 
     [Fact]
     public void A_raise_without_data_skips_data_listeners_with_an_error_and_runs_the_others()
     {
         var owner = new GameObject("Listener").AddComponent<Probe>();
-        Bus.AddListener<global::Events.Progression.Start>(owner, () => calls.Add("before"));
-        Bus.AddListener<global::Events.Progression.Start>(owner, _ => calls.Add("with data"));
-        Bus.AddListener<global::Events.Progression.Start>(owner, () => calls.Add("after"));
+        Bus.AddListener<Events.Progression.Start>(owner, () => calls.Add("before"));
+        Bus.AddListener<Events.Progression.Start>(owner, _ => calls.Add("with data"));
+        Bus.AddListener<Events.Progression.Start>(owner, () => calls.Add("after"));
 
-        Bus.Call<global::Events.Progression.Start>();
+        Bus.Call<Events.Progression.Start>();
 
         Assert.Equal(["before", "after"], calls);
         var expected = EventManager.NO_DATA_ERROR_START + "Events.Progression.Start" + EventManager.NO_DATA_ERROR_MIDDLE
@@ -98,10 +98,10 @@ public sealed class EventManagerTests : IDisposable
     public void A_throwing_listener_is_logged_with_the_bus_as_context_and_later_listeners_still_run()
     {
         var owner = new object();
-        Bus.AddListener<global::Events.Core.SessionStart>(owner, () => throw new InvalidOperationException("boom"));
-        Bus.AddListener<global::Events.Core.SessionStart>(owner, () => calls.Add("next"));
+        Bus.AddListener<Events.Core.SessionStart>(owner, () => throw new InvalidOperationException("boom"));
+        Bus.AddListener<Events.Core.SessionStart>(owner, () => calls.Add("next"));
 
-        Bus.Call<global::Events.Core.SessionStart>();
+        Bus.Call<Events.Core.SessionStart>();
 
         Assert.Equal(["next"], calls);
         var error = Assert.Single(engine.Logs.Errors);
@@ -113,13 +113,13 @@ public sealed class EventManagerTests : IDisposable
     public void A_listener_added_during_delivery_runs_in_the_same_delivery()
     {
         var owner = new object();
-        Bus.AddListener<global::Events.Core.End>(owner, () =>
+        Bus.AddListener<Events.Core.End>(owner, () =>
         {
             calls.Add("first");
-            Bus.AddListener<global::Events.Core.End>(owner, () => calls.Add("late"));
+            Bus.AddListener<Events.Core.End>(owner, () => calls.Add("late"));
         });
 
-        Bus.Call<global::Events.Core.End>();
+        Bus.Call<Events.Core.End>();
 
         Assert.Equal(["first", "late"], calls);
     }
@@ -128,15 +128,15 @@ public sealed class EventManagerTests : IDisposable
     public void An_event_raised_by_a_listener_is_delivered_at_once_inside_the_outer_delivery()
     {
         var owner = new object();
-        Bus.AddListener<global::Events.Core.PreInit>(owner, () =>
+        Bus.AddListener<Events.Core.PreInit>(owner, () =>
         {
             calls.Add("preinit");
-            Bus.Call<global::Events.Core.Init>();
+            Bus.Call<Events.Core.Init>();
             calls.Add("preinit done");
         });
-        Bus.AddListener<global::Events.Core.Init>(owner, () => calls.Add("init"));
+        Bus.AddListener<Events.Core.Init>(owner, () => calls.Add("init"));
 
-        Bus.Call<global::Events.Core.PreInit>();
+        Bus.Call<Events.Core.PreInit>();
 
         Assert.Equal(["preinit", "init", "preinit done"], calls);
     }
@@ -158,13 +158,13 @@ public sealed class EventManagerTests : IDisposable
     {
         var first = new AlwaysEqual();
         var second = new AlwaysEqual();
-        Bus.AddListener<global::Events.Core.Init>(first, () => calls.Add("first init"));
-        Bus.AddListener<global::Events.Core.End>(first, () => calls.Add("first end"));
-        Bus.AddListener<global::Events.Core.Init>(second, () => calls.Add("second init"));
+        Bus.AddListener<Events.Core.Init>(first, () => calls.Add("first init"));
+        Bus.AddListener<Events.Core.End>(first, () => calls.Add("first end"));
+        Bus.AddListener<Events.Core.Init>(second, () => calls.Add("second init"));
 
         Bus.RemoveListeners(first);
-        Bus.Call<global::Events.Core.Init>();
-        Bus.Call<global::Events.Core.End>();
+        Bus.Call<Events.Core.Init>();
+        Bus.Call<Events.Core.End>();
 
         Assert.Equal(["second init"], calls);
     }
@@ -173,7 +173,7 @@ public sealed class EventManagerTests : IDisposable
     public void Tick_is_raised_once_every_frame()
     {
         var ticks = 0;
-        Bus.AddListener<global::Events.Core.Tick>(new object(), () => ticks++);
+        Bus.AddListener<Events.Core.Tick>(new object(), () => ticks++);
 
         engine.Host.Step(3);
 
@@ -185,15 +185,15 @@ public sealed class EventManagerTests : IDisposable
     {
         var probe = new GameObject("Counter").AddComponent<Probe>();
         for (var i = 0; i < 10; i++)
-            Bus.AddListener<global::Events.UI.GemParticleAbsorbed>(probe, probe.Count);
-        Bus.Call<global::Events.UI.WorldNoLongerOccluded>();
-        Bus.Call<global::Events.UI.GemParticleAbsorbed>();
+            Bus.AddListener<Events.UI.GemParticleAbsorbed>(probe, probe.Count);
+        Bus.Call<Events.UI.WorldNoLongerOccluded>();
+        Bus.Call<Events.UI.GemParticleAbsorbed>();
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 1000; i++)
         {
-            Bus.Call<global::Events.UI.WorldNoLongerOccluded>();
-            Bus.Call<global::Events.UI.GemParticleAbsorbed>();
+            Bus.Call<Events.UI.WorldNoLongerOccluded>();
+            Bus.Call<Events.UI.GemParticleAbsorbed>();
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

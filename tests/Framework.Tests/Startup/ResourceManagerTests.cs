@@ -55,12 +55,10 @@ public sealed class ResourceManagerTests : IDisposable
     }
 
     [Fact]
-    public void Empty_queue_is_done_in_the_first_frame_and_progress_goes_from_zero_to_one()
+    public void Empty_queue_is_done_at_once_and_progress_goes_from_zero_to_one()
     {
         Assert.Equal(0f, resources.GetLoadingProgress());
         resources.ProcessLoadingQueue();
-        Assert.False(resources.IsLoadingDone());
-        Frame();
         Assert.True(resources.IsLoadingDone());
         Assert.Equal(1f, resources.GetLoadingProgress());
     }
@@ -125,7 +123,8 @@ public sealed class ResourceManagerTests : IDisposable
 
         Assert.Empty(ran);
         Assert.False(resources.IsLoadingDone());
-        Assert.Equal(3, errors.Count(e => e == ResourceManager.LOOP_DEPENDENCIES_ERROR));
+        // Once as processing begins, then once every second frame.
+        Assert.Equal(1 + 6 / ResourceManager.LOADING_QUEUE_UPDATE_INTERVAL_FRAMES, errors.Count(e => e == ResourceManager.LOOP_DEPENDENCIES_ERROR));
     }
 
     [Fact]
@@ -147,7 +146,7 @@ public sealed class ResourceManagerTests : IDisposable
     public void Runtime_action_queued_just_before_end_is_dropped()
     {
         resources.AddToRuntimeQueue(Step("dropped"));
-        EventManager.instance!.Call<Events.Core.End>();
+        EventManager.instance!.Call<global::Events.Core.End>();
         Frame(10);
 
         Assert.Empty(ran);
