@@ -11,39 +11,39 @@ namespace RedCarpet.Engine.Tweens;
 public readonly partial struct Tween
 {
     public static Tween Float<T>(
-        T target, float from, float to, float duration, Action<T, float> setter, Ease ease = Ease.Default,
+        T target, float from, float to, float duration, Action<T, float> onValue, Ease ease = Ease.Default,
         float startDelay = 0f, int loops = 1, LoopType loopType = LoopType.Restart, bool unscaled = false)
         where T : class =>
-        Create(target, ValueKind.Float, FloatAccessor<T>.Instance, null, setter, new Vector4(from, 0f, 0f, 0f),
+        Create(target, ValueKind.Float, FloatAccessor<T>.Instance, null, onValue, new Vector4(from, 0f, 0f, 0f),
             new Vector4(to, 0f, 0f, 0f), duration, ease, startDelay, loops, loopType, unscaled);
 
     public static Tween Vector2<T>(
-        T target, Vector2 from, Vector2 to, float duration, Action<T, Vector2> setter, Ease ease = Ease.Default,
+        T target, Vector2 from, Vector2 to, float duration, Action<T, Vector2> onValue, Ease ease = Ease.Default,
         float startDelay = 0f, int loops = 1, LoopType loopType = LoopType.Restart, bool unscaled = false)
         where T : class =>
-        Create(target, ValueKind.Vector2, Vector2Accessor<T>.Instance, null, setter, new Vector4(from, 0f, 0f),
+        Create(target, ValueKind.Vector2, Vector2Accessor<T>.Instance, null, onValue, new Vector4(from, 0f, 0f),
             new Vector4(to, 0f, 0f), duration, ease, startDelay, loops, loopType, unscaled);
 
     public static Tween Vector3<T>(
-        T target, Vector3 from, Vector3 to, float duration, Action<T, Vector3> setter, Ease ease = Ease.Default,
+        T target, Vector3 from, Vector3 to, float duration, Action<T, Vector3> onValue, Ease ease = Ease.Default,
         float startDelay = 0f, int loops = 1, LoopType loopType = LoopType.Restart, bool unscaled = false)
         where T : class =>
-        Create(target, ValueKind.Vector3, Vector3Accessor<T>.Instance, null, setter, new Vector4(from, 0f),
+        Create(target, ValueKind.Vector3, Vector3Accessor<T>.Instance, null, onValue, new Vector4(from, 0f),
             new Vector4(to, 0f), duration, ease, startDelay, loops, loopType, unscaled);
 
     public static Tween Color<T>(
-        T target, Color from, Color to, float duration, Action<T, Color> setter, Ease ease = Ease.Default,
+        T target, Color from, Color to, float duration, Action<T, Color> onValue, Ease ease = Ease.Default,
         float startDelay = 0f, int loops = 1, LoopType loopType = LoopType.Restart, bool unscaled = false)
         where T : class =>
-        Create(target, ValueKind.Color, ColorAccessor<T>.Instance, null, setter, ToVector(from), ToVector(to),
+        Create(target, ValueKind.Color, ColorAccessor<T>.Instance, null, onValue, ToVector(from), ToVector(to),
             duration, ease, startDelay, loops, loopType, unscaled);
 
     /// <summary>Turns along the shortest arc (spherical interpolation).</summary>
     public static Tween Rotation<T>(
-        T target, Quaternion from, Quaternion to, float duration, Action<T, Quaternion> setter, Ease ease = Ease.Default,
+        T target, Quaternion from, Quaternion to, float duration, Action<T, Quaternion> onValue, Ease ease = Ease.Default,
         float startDelay = 0f, int loops = 1, LoopType loopType = LoopType.Restart, bool unscaled = false)
         where T : class =>
-        Create(target, ValueKind.Rotation, RotationAccessor<T>.Instance, null, setter, ToVector(from), ToVector(to),
+        Create(target, ValueKind.Rotation, RotationAccessor<T>.Instance, null, onValue, ToVector(from), ToVector(to),
             duration, ease, startDelay, loops, loopType, unscaled);
 
     public static Tween To<T>(
@@ -112,7 +112,7 @@ public readonly partial struct Tween
         if (kind != ValueKind.None)
         {
             ArgumentNullException.ThrowIfNull(target);
-            ArgumentNullException.ThrowIfNull(setter);
+            ArgumentNullException.ThrowIfNull(setter, getter is null ? "onValue" : nameof(setter));
         }
 
         Timing.CheckSeconds(duration, nameof(duration));

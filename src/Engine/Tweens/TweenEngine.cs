@@ -73,8 +73,16 @@ public static class TweenEngine
             for (var i = 0; i < count; i++)
             {
                 var a = roots[i];
-                if (a.Killed || a.Paused || a.Parent is not null)
+                if (a.Killed || a.Parent is not null)
                     continue;
+                if (a.Paused)
+                {
+                    // A paused tween would otherwise hold a destroyed object for as long as nobody plays it.
+                    if (!a.IsTargetAlive)
+                        Kill(a);
+                    continue;
+                }
+
                 CurrentContext = a;
                 try
                 {

@@ -18,14 +18,11 @@ public sealed class Canvas : Component
     /// <summary>Pixels per canvas unit: the window height over the reference height.</summary>
     public static float ScaleFactor => Screen.Height <= 0 ? 1f : Screen.Height / REFERENCE_HEIGHT;
 
-    public static UiRect RootRect
-    {
-        get
-        {
-            var scale = ScaleFactor;
-            return new UiRect(0f, 0f, Screen.Width / scale, Screen.Height / scale);
-        }
-    }
+    /// <summary>The whole window in canvas units; the height is exactly the reference height.</summary>
+    public static UiRect RootRect =>
+        Screen.Height <= 0
+            ? new UiRect(0f, 0f, Screen.Width, Screen.Height)
+            : new UiRect(0f, 0f, Screen.Width * REFERENCE_HEIGHT / Screen.Height, REFERENCE_HEIGHT);
 
     protected internal override void Awake() => GameObject.Layer = Layers.UI;
 }

@@ -32,18 +32,18 @@ public static class DRandom
     public static int Index(int size) => R.Next(size);
 
     /// <summary>An index drawn in proportion to its weight; -1 when there are no weights or their sum is not positive.</summary>
-    public static int Index(int[] probabilities)
+    public static int Index(IReadOnlyList<int> probabilities)
     {
-        if (probabilities.Length == 0)
+        if (probabilities.Count == 0)
             return -1;
         var sum = 0f;
-        for (var i = 0; i < probabilities.Length; i++)
+        for (var i = 0; i < probabilities.Count; i++)
             sum += probabilities[i];
         if (sum <= 0f)
             return -1;
         var threshold = (float)(sum * R.NextDouble());
         var total = 0f;
-        for (var i = 0; i < probabilities.Length; i++)
+        for (var i = 0; i < probabilities.Count; i++)
         {
             total += probabilities[i];
             if (total > threshold)
@@ -51,7 +51,7 @@ public static class DRandom
         }
 
         // Only float rounding can leave the threshold unreached.
-        return probabilities.Length - 1;
+        return probabilities.Count - 1;
     }
 
     public static T Random<T>(T[] array) => array[Index(array.Length)];

@@ -1,11 +1,93 @@
+using System.Numerics;
 using RedCarpet.Engine;
+using RedCarpet.Engine.Rendering;
 
 namespace RedCarpet.Game;
 
 /// <summary>The game scene: camera, world and the UI canvas.</summary>
 internal static class GameSceneBuilder
 {
+    public const float CARPET_WIDTH = 16f;
+    public const float CARPET_START_Z = -10f;
+    public const float CARPET_END_Z = 130f;
+    public const float TRIM_WIDTH = 0.6f;
+
+    private static readonly Color Sky = Color.FromHex("#1C1F4A");
+    private static readonly Color Horizon = Color.FromHex("#7A4C8C");
+    private static readonly Color Ground = Color.FromHex("#2B2F45");
+    private static readonly Color Carpet = Color.FromHex("#B3122E");
+    private static readonly Color Gold = Color.FromHex("#E2B548");
+    private static readonly Color KeyLight = Color.FromHex("#FFE7C2");
+    private static readonly Color FillLight = Color.FromHex("#9DB8FF");
+
     public static void Build(Scene scene)
     {
+        BuildCamera();
+        BuildLights();
+        BuildSet();
+    }
+
+    private static void BuildCamera()
+    {
+        var go = new GameObject("Main Camera");
+        go.Transform.LocalPosition = new Vector3(0f, 21f, -26f);
+        go.Transform.LocalEulerAngles = new Vector3(17f, 0f, 0f);
+        var camera = go.AddComponent<Camera>();
+        camera.BackgroundColor = Sky;
+        camera.FieldOfView = 60f;
+        camera.FarClip = 800f;
+        var sky = go.AddComponent<SkyGradient>();
+        sky.Top = Sky;
+        sky.Horizon = Horizon;
+
+        // Flat ambient (the start-up default) taken from the sky, so shadowed sides read dusk-purple.
+        RenderSettings.AmbientLight = Color.Lerp(Sky, Horizon, 0.6f);
+        RenderSettings.AmbientSkyColor = Sky;
+        RenderSettings.AmbientEquatorColor = Horizon;
+        RenderSettings.AmbientGroundColor = Ground;
+        RenderSettings.AmbientIntensity = 1f;
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = Horizon;
+        RenderSettings.FogStartDistance = 70f;
+        RenderSettings.FogEndDistance = 320f;
+    }
+
+    private static void BuildLights()
+    {
+        // Key: warm, high, from the camera's front left; fill: cool and weak from the right.
+        var key = new GameObject("Key Light");
+        key.Transform.LocalEulerAngles = new Vector3(50f, 30f, 0f);
+        var keyLight = key.AddComponent<Light>();
+        keyLight.Color = KeyLight;
+        keyLight.Intensity = 1.1f;
+
+        var fill = new GameObject("Fill Light");
+        fill.Transform.LocalEulerAngles = new Vector3(25f, -120f, 0f);
+        var fillLight = fill.AddComponent<Light>();
+        fillLight.Color = FillLight;
+        fillLight.Intensity = 0.3f;
+    }
+
+    private static void BuildSet()
+    {
+        var set = new GameObject("Set");
+        Box(set, "Ground", PrimitiveMesh.Plane, Ground, new Vector3(0f, 0f, 200f), new Vector3(1000f, 1f, 1000f));
+        var length = CARPET_END_Z - CARPET_START_Z;
+        var middle = (CARPET_START_Z + CARPET_END_Z) / 2f;
+        Box(set, "Carpet", PrimitiveMesh.Cube, Carpet, new Vector3(0f, 0.1f, middle), new Vector3(CARPET_WIDTH, 0.2f, length), 0.35f);
+        var trimX = CARPET_WIDTH / 2f + TRIM_WIDTH / 2f;
+        Box(set, "Carpet Trim Left", PrimitiveMesh.Cube, Gold, new Vector3(-trimX, 0.15f, middle), new Vector3(TRIM_WIDTH, 0.3f, length), 0.6f);
+        Box(set, "Carpet Trim Right", PrimitiveMesh.Cube, Gold, new Vector3(trimX, 0.15f, middle), new Vector3(TRIM_WIDTH, 0.3f, length), 0.6f);
+    }
+
+    private static void Box(GameObject parent, string name, PrimitiveMesh mesh, Color color, Vector3 position, Vector3 size, float smoothness = 0f)
+    {
+        var go = new GameObject(name, parent.Transform);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalScale = size;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Color = color;
+        renderer.Smoothness = smoothness;
     }
 }

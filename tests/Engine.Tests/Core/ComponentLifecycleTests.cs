@@ -228,8 +228,8 @@ public sealed class ComponentLifecycleTests : EngineTest
     {
         var parent = new GameObject("Parent");
         var child = new GameObject("Child", parent.Transform);
-        child.AddProbe("Child", events);
         child.SetActive(false);
+        child.AddProbe("Child", events);
         parent.SetActive(false);
 
         parent.SetActive(true);

@@ -42,8 +42,8 @@ public sealed class TemplateTests : EngineTest
         Assert.Equal(new Vector3(1f, 2f, 3f), instance.Transform.LocalPosition);
         Assert.Equal(new Vector3(2f, 2f, 2f), instance.Transform.LocalScale);
         Assert.True(Quaternion.Dot(EulerMath.FromEuler(0f, 90f, 0f), instance.Transform.LocalRotation) > 0.99999f);
-        Assert.Equal(0, SceneManager.ActiveScene.RootList.IndexOf(parent));
         Assert.Equal(1, SceneManager.ActiveScene.RootCount);
+        Assert.Same(parent, SceneManager.ActiveScene.GetRoot(0));
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public abstract class TweenTest : IDisposable
 }
 
 /// <summary>A plain target with one field per kind of value, and a log of what happened to it.</summary>
-internal sealed class Probe
+public sealed class Probe
 {
     public float Value;
     public float Other;

@@ -1,0 +1,59 @@
+#version 330
+
+// Directional key and fill lights, hemisphere ambient, a soft highlight and linear fog, shaded in linear
+// light: colours arrive as sRGB (colDiffuse) or already linear (the other uniforms).
+
+#define MAX_LIGHTS 4
+
+in vec3 worldPosition;
+in vec3 worldNormal;
+
+uniform vec4 colDiffuse;
+uniform float smoothness;
+
+uniform int lightCount;
+uniform vec3 lightDirections[MAX_LIGHTS];
+uniform vec3 lightColors[MAX_LIGHTS];
+
+uniform vec3 ambientSky;
+uniform vec3 ambientEquator;
+uniform vec3 ambientGround;
+
+uniform vec3 cameraPosition;
+uniform vec3 fogColor;
+uniform vec2 fogRange;
+
+out vec4 finalColor;
+
+vec3 toLinear(vec3 c) { return pow(c, vec3(2.2)); }
+vec3 toSrgb(vec3 c) { return pow(c, vec3(1.0 / 2.2)); }
+
+void main()
+{
+    vec3 n = normalize(worldNormal);
+    vec3 toEye = cameraPosition - worldPosition;
+    float distance = length(toEye);
+    vec3 v = toEye / max(distance, 1e-4);
+
+    float up = n.y;
+    vec3 ambient = up >= 0.0 ? mix(ambientEquator, ambientSky, up) : mix(ambientEquator, ambientGround, -up);
+    vec3 albedo = toLinear(colDiffuse.rgb);
+    vec3 diffuse = ambient;
+    vec3 specular = vec3(0.0);
+    float shininess = mix(8.0, 96.0, smoothness);
+    for (int i = 0; i < MAX_LIGHTS; i++)
+    {
+        if (i >= lightCount)
+            break;
+        vec3 l = -lightDirections[i];
+        float lambert = max(dot(n, l), 0.0);
+        diffuse += lightColors[i] * lambert;
+        vec3 h = normalize(l + v);
+        specular += lightColors[i] * (pow(max(dot(n, h), 0.0), shininess) * smoothness * step(0.0, lambert));
+    }
+
+    vec3 color = albedo * diffuse + specular * 0.5;
+    float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 1e-4), 0.0, 1.0);
+    color = mix(color, fogColor, fog);
+    finalColor = vec4(toSrgb(color), 1.0);
+}

@@ -1,0 +1,189 @@
+using Raylib_cs;
+using RedCarpet.Engine.Rendering;
+using static Raylib_cs.Raylib;
+
+namespace RedCarpet.Engine.Raylib;
+
+public sealed record RaylibHostOptions
+{
+    public int Width { get; init; } = 576;
+    public int Height { get; init; } = 1024;
+    public string Title { get; init; } = "Red Carpet";
+
+    /// <summary>Ask for 4x multisampling (the GL may still decline).</summary>
+    public bool Msaa { get; init; } = true;
+
+    /// <summary>Ignore the frame-rate target and vertical sync, so frame times show the real cost (benchmarks).</summary>
+    public bool Uncapped { get; init; }
+}
+
+/// <summary>
+/// The desktop host: one resizable window, the engine's frames driven by the real clock, input read from
+/// the devices, the world and the UI drawn with Raylib. The game's back key, Escape, never closes the window.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    public const int FALLBACK_REFRESH_RATE = 60;
+    public const float BASE_DPI = 96f;
+
+    private readonly RaylibHostOptions options;
+    private readonly InputPoller input = new();
+    private readonly WorldRenderer world;
+    private readonly UiRenderer ui;
+    private readonly Action draw;
+    private int appliedFrameRate = int.MinValue;
+    private int appliedVSync = int.MinValue;
+    private string? screenshotPath;
+    private bool disposed;
+
+    public RaylibHost(RaylibHostOptions options)
+    {
+        this.options = options;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Msaa)
+            flags |= ConfigFlags.Msaa4xHint;
+        SetConfigFlags(flags);
+        InitWindow(options.Width, options.Height, options.Title);
+        if (!IsWindowReady())
+            throw new InvalidOperationException("Raylib could not open a window (is there a display?)");
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(1, 1);
+        world = new WorldRenderer();
+        ui = new UiRenderer();
+        draw = Draw;
+        ShaderVariantCollection.Compiler = WarmUp;
+    }
+
+    /// <summary>True once the user asked the window to close.</summary>
+    public bool CloseRequested => WindowShouldClose();
+
+    /// <summary>False for frames the window cannot show (minimised or zero-sized); they run but draw nothing.</summary>
+    public bool LastFrameDrawn { get; private set; }
+
+    /// <summary>Where the last screenshot went, or null when none was taken or it failed.</summary>
+    public string? LastScreenshot { get; private set; }
+
+    /// <summary>
+    /// Boots the game (which resets all engine state), then reports this machine's facts to it: the
+    /// display's refresh rate, how to minimise, the window's size. The first frame has not run yet.
+    /// </summary>
+    public void Boot(Action boot)
+    {
+        boot();
+        var refresh = GetMonitorRefreshRate(GetCurrentMonitor());
+        Application.DisplayRefreshRate = refresh > 0 ? refresh : FALLBACK_REFRESH_RATE;
+        Application.MinimizeHandler = MinimizeWindow;
+        UpdateScreen();
+    }
+
+    /// <summary>Saves a PNG of the next drawn frame (after the UI) to an absolute path.</summary>
+    public void RequestScreenshot(string path) => screenshotPath = Path.GetFullPath(path);
+
+    /// <summary>One engine frame: timing, screen facts, input, the frame itself with its drawing, buffer swap.</summary>
+    public void RunFrame()
+    {
+        ApplyTiming();
+        UpdateScreen();
+        var frame = input.Poll(Screen.Height);
+        EngineLoop.Frame(GetFrameTime(), frame, draw);
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        if (ShaderVariantCollection.Compiler == WarmUp)
+            ShaderVariantCollection.Compiler = null;
+        ui.Dispose();
+        world.Dispose();
+        CloseWindow();
+    }
+
+    private void Draw()
+    {
+        BeginDrawing();
+        var width = GetScreenWidth();
+        var height = GetScreenHeight();
+        LastFrameDrawn = !IsWindowMinimized() && width > 0 && height > 0 && GetRenderWidth() > 0 && GetRenderHeight() > 0;
+        if (LastFrameDrawn)
+        {
+            world.Draw(GetRenderWidth(), GetRenderHeight());
+            ui.Draw(width, height);
+            if (screenshotPath is not null)
+                TakeScreenshot(screenshotPath);
+        }
+
+        // Swaps, polls the devices for the next frame and waits out the frame-rate target.
+        EndDrawing();
+    }
+
+    private void TakeScreenshot(string path)
+    {
+        screenshotPath = null;
+        LastScreenshot = null;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot folder for {path} could not be made: {e.Message}");
+            return;
+        }
+
+        var image = LoadImageFromScreen();
+        var saved = ExportImage(image, path);
+        UnloadImage(image);
+        if (saved)
+            LastScreenshot = path;
+        else
+            Log.Error($"Screenshot could not be written to {path}");
+    }
+
+    private void UpdateScreen()
+    {
+        var width = GetScreenWidth();
+        var height = GetScreenHeight();
+
+        // A minimised window may report 0 x 0; keep the last real size so layout math stays finite.
+        if (width > 0 && height > 0)
+        {
+            Screen.Width = width;
+            Screen.Height = height;
+        }
+
+        var scale = GetWindowScaleDPI().X;
+        Screen.Dpi = scale > 0f && float.IsFinite(scale) ? BASE_DPI * scale : BASE_DPI;
+    }
+
+    private void ApplyTiming()
+    {
+        var frameRate = options.Uncapped ? 0 : Math.Max(0, Application.TargetFrameRate);
+        var vsync = options.Uncapped ? 0 : Math.Max(0, Application.VSyncCount);
+        if (frameRate != appliedFrameRate)
+        {
+            SetTargetFPS(frameRate);
+            appliedFrameRate = frameRate;
+        }
+
+        if (vsync != appliedVSync)
+        {
+            if (vsync > 0)
+                SetWindowState(ConfigFlags.VSyncHint);
+            else
+                ClearWindowState(ConfigFlags.VSyncHint);
+            appliedVSync = vsync;
+        }
+    }
+
+    private void WarmUp(ShaderVariantCollection collection)
+    {
+        foreach (var name in collection.Shaders)
+        {
+            if (!world.HasShader(name))
+                Log.Warning($"Shader \"{name}\" of {collection.Name} is not one this renderer has ({WorldRenderer.LIT_SHADER}, {WorldRenderer.SKY_SHADER})");
+        }
+    }
+}

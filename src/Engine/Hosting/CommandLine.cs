@@ -1,0 +1,173 @@
+using System.Globalization;
+
+namespace RedCarpet.Engine.Hosting;
+
+/// <summary>What the desktop program was asked to do; null members were not given.</summary>
+public sealed record CommandLineOptions
+{
+    public string? DataDir { get; init; }
+    public int? WindowWidth { get; init; }
+    public int? WindowHeight { get; init; }
+    public double? QuitAfterSeconds { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public int? BenchFrames { get; init; }
+    public bool ShowHelp { get; init; }
+}
+
+/// <summary>Either the parsed options or the reason the command line is unusable.</summary>
+public readonly record struct CommandLineResult(CommandLineOptions? Options, string? Error)
+{
+    public bool IsValid => Error is null;
+}
+
+/// <summary>Parses and validates the desktop program's options; it touches neither the disk nor the console.</summary>
+public static class CommandLine
+{
+    /// <summary>The exit status for a command line that cannot be used.</summary>
+    public const int USAGE_ERROR_EXIT_CODE = 2;
+
+    public const int MIN_WINDOW_SIDE = 64;
+    public const int MAX_WINDOW_SIDE = 16384;
+    public const int MAX_BENCH_FRAMES = 1_000_000;
+
+    public const string HELP_TEXT =
+        """
+        Usage: RedCarpet [options]
+
+        Options:
+          --data-dir PATH         Folder for saves, settings and logs (also $REDCARPET_DATA_DIR;
+                                  default $XDG_DATA_HOME/RedCarpet or ~/.local/share/RedCarpet).
+          --window-size WxH       Initial window size in pixels, e.g. 576x1024 (the default).
+          --quit-after SECONDS    Quit by itself after this many seconds of running.
+          --screenshot PATH       Save a PNG of the last frame to PATH just before quitting.
+          --bench-frames N        Once the game scene is ready, run N frames, print the frame-time
+                                  mean, median, p99 and max (ms) and the managed bytes allocated
+                                  per frame as the last line of standard output, then quit.
+          --help                  Show this text and exit.
+
+        Exit status: 0 on a normal quit (window closed, Ctrl+C, SIGTERM, --quit-after, benchmark
+        done), 2 for a bad command line.
+        """;
+
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new CommandLineOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg is "--help" or "-h")
+            {
+                options = options with { ShowHelp = true };
+                continue;
+            }
+
+            if (!arg.StartsWith("--", StringComparison.Ordinal))
+                return Fail($"Unexpected argument \"{arg}\"");
+
+            var (name, inlineValue) = SplitInline(arg);
+            if (!IsKnown(name))
+                return Fail($"Unknown option \"{name}\"");
+            if (!seen.Add(name))
+                return Fail($"{name} is given more than once");
+
+            string value;
+            if (inlineValue is not null)
+            {
+                value = inlineValue;
+            }
+            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                value = args[++i];
+            }
+            else
+            {
+                return Fail($"{name} needs a value ({ValueName(name)})");
+            }
+
+            var error = Apply(ref options, name, value);
+            if (error is not null)
+                return Fail(error);
+        }
+
+        return new CommandLineResult(options, null);
+    }
+
+    /// <summary>The persistent data folder: the option's, else the environment's or the platform default.</summary>
+    public static string ResolveDataDir(CommandLineOptions options) =>
+        options.DataDir is { } dir ? Path.GetFullPath(dir) : StoragePaths.DefaultPersistentDataPath();
+
+    private static string? Apply(ref CommandLineOptions options, string name, string value)
+    {
+        switch (name)
+        {
+            case "--data-dir":
+                if (string.IsNullOrWhiteSpace(value) || value.Contains('\0'))
+                    return "--data-dir needs a folder path";
+                options = options with { DataDir = value };
+                return null;
+
+            case "--window-size":
+                if (!TryParseSize(value, out var w, out var h))
+                    return $"--window-size \"{value}\" is not WIDTHxHEIGHT, e.g. 576x1024";
+                if (w is < MIN_WINDOW_SIDE or > MAX_WINDOW_SIDE || h is < MIN_WINDOW_SIDE or > MAX_WINDOW_SIDE)
+                    return $"--window-size sides must be {MIN_WINDOW_SIDE} to {MAX_WINDOW_SIDE} pixels, got {w}x{h}";
+                options = options with { WindowWidth = w, WindowHeight = h };
+                return null;
+
+            case "--quit-after":
+                if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+                    || !double.IsFinite(seconds) || seconds < 0)
+                    return $"--quit-after \"{value}\" is not a number of seconds (0 or more)";
+                options = options with { QuitAfterSeconds = seconds };
+                return null;
+
+            case "--screenshot":
+                if (string.IsNullOrWhiteSpace(value) || value.Contains('\0'))
+                    return "--screenshot needs a file path";
+                if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    return $"--screenshot \"{value}\" must name a .png file";
+                options = options with { ScreenshotPath = value };
+                return null;
+
+            case "--bench-frames":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames)
+                    || frames is < 1 or > MAX_BENCH_FRAMES)
+                    return $"--bench-frames \"{value}\" is not a whole number from 1 to {MAX_BENCH_FRAMES}";
+                options = options with { BenchFrames = frames };
+                return null;
+
+            default:
+                throw new InvalidOperationException($"No handler for known option {name}");
+        }
+    }
+
+    private static bool IsKnown(string name) =>
+        name is "--data-dir" or "--window-size" or "--quit-after" or "--screenshot" or "--bench-frames";
+
+    private static string ValueName(string name) => name switch
+    {
+        "--data-dir" => "PATH",
+        "--window-size" => "WxH",
+        "--quit-after" => "SECONDS",
+        "--screenshot" => "PATH",
+        _ => "N",
+    };
+
+    private static (string Name, string? Value) SplitInline(string arg)
+    {
+        var eq = arg.IndexOf('=');
+        return eq < 0 ? (arg, null) : (arg[..eq], arg[(eq + 1)..]);
+    }
+
+    private static bool TryParseSize(string value, out int width, out int height)
+    {
+        width = height = 0;
+        var x = value.IndexOfAny(['x', 'X']);
+        return x > 0
+            && int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height);
+    }
+
+    private static CommandLineResult Fail(string error) => new(null, error);
+}

@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using RedCarpet.Engine;
+using RedCarpet.Engine.Hosting;
+using RedCarpet.Engine.Raylib;
+using RedCarpet.Game;
+
+namespace RedCarpet;
+
+/// <summary>
+/// One run of the window program: frames until a quit (window closed, SIGINT, SIGTERM, the game's own
+/// quit, --quit-after, the benchmark's end), a screenshot in the last frame when asked, and the benchmark.
+/// </summary>
+internal sealed class DesktopRun(CommandLineOptions options)
+{
+    /// <summary>How long the benchmark waits for the game scene before giving up.</summary>
+    public static readonly TimeSpan ReadyTimeout = TimeSpan.FromSeconds(60);
+
+    private volatile bool signalled;
+
+    public int Run()
+    {
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        var hostOptions = new RaylibHostOptions { Uncapped = options.BenchFrames is not null };
+        if (options.WindowWidth is { } w && options.WindowHeight is { } h)
+            hostOptions = hostOptions with { Width = w, Height = h };
+
+        var host = new RaylibHost(hostOptions);
+        string? benchLine = null;
+        int exitCode;
+        try
+        {
+            host.Boot(GameBoot.Boot);
+            exitCode = Loop(host, out benchLine);
+        }
+        finally
+        {
+            host.Dispose();
+        }
+
+        // After the window closes, so nothing Raylib prints can follow it.
+        if (benchLine is not null)
+        {
+            Console.Out.WriteLine(benchLine);
+            Console.Out.Flush();
+        }
+
+        return exitCode;
+    }
+
+    private int Loop(RaylibHost host, out string? benchLine)
+    {
+        benchLine = null;
+        var clock = Stopwatch.StartNew();
+        var quitAfter = options.QuitAfterSeconds is { } s ? TimeSpan.FromSeconds(s) : (TimeSpan?)null;
+        var bench = options.BenchFrames is { } n ? new double[n] : null;
+        var benchIndex = -1;
+        long benchAllocated = 0;
+        while (true)
+        {
+            var quit = signalled || host.CloseRequested || Application.QuitRequested
+                || (quitAfter is { } limit && clock.Elapsed >= limit)
+                || (bench is not null && benchIndex == bench.Length);
+            if (quit)
+                return FinalFrame(host, bench, benchIndex, benchAllocated, ref benchLine);
+
+            if (bench is not null && benchIndex < 0)
+            {
+                if (GameBoot.IsReady())
+                    benchIndex = 0;
+                else if (clock.Elapsed > ReadyTimeout)
+                {
+                    Log.Error($"The game scene was not ready within {ReadyTimeout.TotalSeconds:F0} s; no benchmark");
+                    return 1;
+                }
+            }
+
+            var measuring = bench is not null && benchIndex >= 0;
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            if (measuring)
+            {
+                bench![benchIndex++] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                benchAllocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            }
+        }
+    }
+
+    private int FinalFrame(RaylibHost host, double[]? bench, int benchIndex, long benchAllocated, ref string? benchLine)
+    {
+        var exitCode = 0;
+        if (options.ScreenshotPath is { } path)
+        {
+            host.RequestScreenshot(path);
+            host.RunFrame();
+            if (host.LastScreenshot is null)
+            {
+                Log.Error(host.LastFrameDrawn ? $"No screenshot was saved to {path}" : "No screenshot: the window could not be drawn (minimised?)");
+                exitCode = 1;
+            }
+        }
+
+        if (bench is not null)
+        {
+            if (benchIndex == bench.Length)
+            {
+                benchLine = FrameStatistics.From(bench, benchAllocated).Format();
+            }
+            else
+            {
+                Log.Error($"The benchmark stopped after {Math.Max(0, benchIndex)} of {bench.Length} frames");
+                exitCode = 1;
+            }
+        }
+
+        return exitCode;
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        // Let the loop end on its own so the window closes and the log is flushed.
+        context.Cancel = true;
+        signalled = true;
+    }
+}

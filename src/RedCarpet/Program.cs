@@ -1,0 +1,57 @@
+using RedCarpet.Engine;
+using RedCarpet.Engine.Hosting;
+
+namespace RedCarpet;
+
+/// <summary>The desktop program: reads the command line, sets up storage and logging, runs the game in a window.</summary>
+public static class Program
+{
+    public const string LOGS_FOLDER = "logs";
+
+    public static int Main(string[] args)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.IsValid)
+            return UsageError(parsed.Error!);
+        var options = parsed.Options!;
+        if (options.ShowHelp)
+        {
+            Console.Out.WriteLine(CommandLine.HELP_TEXT);
+            return 0;
+        }
+
+        string dataDir;
+        try
+        {
+            dataDir = CommandLine.ResolveDataDir(options);
+            Directory.CreateDirectory(dataDir);
+            if (options.ScreenshotPath is { } shot)
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(shot))!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return UsageError(e.Message);
+        }
+
+        Application.PersistentDataPath = dataDir;
+        Application.StreamingAssetsPath = StoragePaths.DefaultStreamingAssetsPath();
+        using var log = new FileLogSink(Path.Combine(dataDir, LOGS_FOLDER));
+        Log.Sink = log;
+        try
+        {
+            return new DesktopRun(options).Run();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            return 1;
+        }
+    }
+
+    private static int UsageError(string message)
+    {
+        Console.Error.WriteLine($"RedCarpet: {message}");
+        Console.Error.WriteLine("Run with --help to see the options.");
+        return CommandLine.USAGE_ERROR_EXIT_CODE;
+    }
+}
