@@ -21,7 +21,8 @@ uniform vec3 ambientGround;
 
 uniform vec3 cameraPosition;
 uniform vec3 fogColor;
-uniform vec2 fogRange;
+uniform int fogMode;      // 0 none, 1 linear, 2 exponential
+uniform vec3 fogParams;   // start, end, density
 
 out vec4 finalColor;
 
@@ -53,7 +54,10 @@ void main()
     }
 
     vec3 color = albedo * diffuse + specular * 0.5;
-    float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 1e-4), 0.0, 1.0);
+    float beyond = max(distance - fogParams.x, 0.0);
+    float fog = fogMode == 1 ? clamp(beyond / max(fogParams.y - fogParams.x, 1e-4), 0.0, 1.0)
+        : fogMode == 2 ? 1.0 - exp(-fogParams.z * beyond)
+        : 0.0;
     color = mix(color, fogColor, fog);
     finalColor = vec4(toSrgb(color), 1.0);
 }

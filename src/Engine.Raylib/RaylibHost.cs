@@ -133,6 +133,8 @@ public sealed class RaylibHost : IDisposable
             return;
         }
 
+        // 2D drawing is batched; flush it so the read-back sees the UI.
+        Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();
         var saved = ExportImage(image, path);
         UnloadImage(image);

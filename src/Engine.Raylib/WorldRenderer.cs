@@ -171,13 +171,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var position = camera.Transform.Position;
         SetShaderValue(shader, l.CameraPosition, &position, ShaderUniformDataType.Vec3);
 
-        // Without fog the range sits beyond anything drawable.
         var fogColor = ColorConvert.ToLinear(RenderSettings.FogColor);
-        var fogRange = RenderSettings.Fog
-            ? new Vector2(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance)
-            : new Vector2(float.MaxValue / 4f, float.MaxValue / 2f);
+        var fogMode = !RenderSettings.Fog ? 0 : RenderSettings.FogMode == FogMode.Linear ? 1 : 2;
+        var fogParams = new Vector3(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity);
         SetShaderValue(shader, l.FogColor, &fogColor, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, l.FogRange, &fogRange, ShaderUniformDataType.Vec2);
+        SetShaderValue(shader, l.FogMode, &fogMode, ShaderUniformDataType.Int);
+        SetShaderValue(shader, l.FogParams, &fogParams, ShaderUniformDataType.Vec3);
     }
 
     public void Dispose()
@@ -203,7 +202,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         public readonly int AmbientGround = ShaderLoader.Location(shader, "ambientGround");
         public readonly int CameraPosition = ShaderLoader.Location(shader, "cameraPosition");
         public readonly int FogColor = ShaderLoader.Location(shader, "fogColor");
-        public readonly int FogRange = ShaderLoader.Location(shader, "fogRange");
+        public readonly int FogMode = ShaderLoader.Location(shader, "fogMode");
+        public readonly int FogParams = ShaderLoader.Location(shader, "fogParams");
     }
 
     private readonly struct SkyLocations(Shader shader)

@@ -3,6 +3,15 @@ namespace RedCarpet.Engine.Rendering;
 /// <summary>The hemisphere of ambient light a surface receives: from above, from the sides and from below.</summary>
 public readonly record struct AmbientLight(Color Sky, Color Equator, Color Ground);
 
+public enum FogMode
+{
+    /// <summary>None nearer than the start distance, rising evenly to full at the end distance.</summary>
+    Linear,
+
+    /// <summary>None nearer than the start distance, then 1 - e^(-density * distance beyond it): it reaches full only far away, so distant ground melts into the horizon.</summary>
+    Exponential,
+}
+
 /// <summary>Scene-wide lighting and fog settings the renderer reads every frame.</summary>
 public static class RenderSettings
 {
@@ -29,10 +38,16 @@ public static class RenderSettings
 
     public static Color FogColor { get; set; }
 
-    /// <summary>Linear fog: none nearer than the start distance, full at the end distance (world units from the camera).</summary>
+    public static FogMode FogMode { get; set; }
+
+    /// <summary>World units from the camera where fog begins.</summary>
     public static float FogStartDistance { get; set; }
 
+    /// <summary>Where linear fog is full.</summary>
     public static float FogEndDistance { get; set; }
+
+    /// <summary>How fast exponential fog thickens, per world unit.</summary>
+    public static float FogDensity { get; set; }
 
     /// <summary>
     /// The ambient light for <see cref="Application.AmbientMode"/>: the sky gradient's colours (the ground
@@ -64,7 +79,9 @@ public static class RenderSettings
         AmbientIntensity = 1f;
         Fog = false;
         FogColor = new Color(0.5f, 0.5f, 0.5f);
+        FogMode = FogMode.Linear;
         FogStartDistance = 50f;
         FogEndDistance = 300f;
+        FogDensity = 0.01f;
     }
 }

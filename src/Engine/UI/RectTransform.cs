@@ -47,7 +47,10 @@ public sealed class RectTransform : Component
         return new UiRect(x, y, width, height);
     }
 
-    /// <summary>The rectangle in canvas units, walking up to the nearest canvas.</summary>
+    /// <summary>
+    /// The rectangle in canvas units, placed in the nearest ancestor's rect. Plain objects in between only
+    /// group; a root canvas, or a canvas object without a rect, spans the whole canvas.
+    /// </summary>
     public UiRect WorldRect
     {
         get
@@ -55,8 +58,15 @@ public sealed class RectTransform : Component
             var parent = Transform.Parent;
             if (parent is null || GetComponent<Canvas>() is { } own && own.IsRootCanvas)
                 return Canvas.RootRect;
-            var parentRect = parent.GameObject.GetComponent<RectTransform>();
-            return GetRect(parentRect?.WorldRect ?? Canvas.RootRect);
+            for (var t = parent; t is not null; t = t.Parent)
+            {
+                if (t.GameObject.GetComponent<RectTransform>() is { } rect)
+                    return GetRect(rect.WorldRect);
+                if (t.GameObject.GetComponent<Canvas>() is not null)
+                    break;
+            }
+
+            return GetRect(Canvas.RootRect);
         }
     }
 }

@@ -8,7 +8,7 @@ namespace RedCarpet.Game;
 internal static class GameSceneBuilder
 {
     public const float CARPET_WIDTH = 16f;
-    public const float CARPET_START_Z = -10f;
+    public const float CARPET_START_Z = -40f;
     public const float CARPET_END_Z = 130f;
     public const float TRIM_WIDTH = 0.6f;
 
@@ -30,8 +30,8 @@ internal static class GameSceneBuilder
     private static void BuildCamera()
     {
         var go = new GameObject("Main Camera");
-        go.Transform.LocalPosition = new Vector3(0f, 21f, -26f);
-        go.Transform.LocalEulerAngles = new Vector3(17f, 0f, 0f);
+        go.Transform.LocalPosition = new Vector3(0f, 24f, -32f);
+        go.Transform.LocalEulerAngles = new Vector3(19f, 0f, 0f);
         var camera = go.AddComponent<Camera>();
         camera.BackgroundColor = Sky;
         camera.FieldOfView = 60f;
@@ -48,8 +48,9 @@ internal static class GameSceneBuilder
         RenderSettings.AmbientIntensity = 1f;
         RenderSettings.Fog = true;
         RenderSettings.FogColor = Horizon;
-        RenderSettings.FogStartDistance = 70f;
-        RenderSettings.FogEndDistance = 320f;
+        RenderSettings.FogMode = FogMode.Exponential;
+        RenderSettings.FogStartDistance = 40f;
+        RenderSettings.FogDensity = 1f / 150f;
     }
 
     private static void BuildLights()

@@ -29,16 +29,21 @@ public sealed class ComponentLifecycleTests : EngineTest
     }
 
     [Fact]
-    public void Frame_runs_updates_then_routines_then_late_updates_then_end_of_frame_routines()
+    public void Frame_runs_its_passes_in_order_and_destroys_last()
     {
         var probe = new GameObject("A").AddProbe("A", events);
+        EngineLoop.AddSystem(FrameStage.Triggers, new RecordingSystem("Triggers", events));
+        EngineLoop.AddSystem(FrameStage.Animation, new RecordingSystem("Animation", events));
         Host.Step();
         probe.StartRoutine(Resume(probe));
+        probe.OnUpdate = p => GameObject.Destroy(p);
         events.Clear();
 
-        Host.Step();
+        EngineLoop.Frame(1f / 60f, default, () => events.Add("Draw"));
 
-        Assert.Equal(["A.Update@2", "A.NextFrame@2", "A.LateUpdate@2", "A.EndOfFrame@2"], events);
+        Assert.Equal(
+            ["A.Update@2", "A.NextFrame@2", "Animation", "Triggers", "A.LateUpdate@2", "Draw", "A.EndOfFrame@2", "A.OnDisable@2", "A.OnDestroy@2"],
+            events);
 
         static IEnumerator Resume(Probe p)
         {
@@ -189,7 +194,7 @@ public sealed class ComponentLifecycleTests : EngineTest
         var parent = new GameObject("Parent");
         var child = new GameObject("Child", parent.Transform);
         var probe = child.AddProbe("Child", events);
-        var handle = probe.StartRoutine(Forever());
+        var handle = probe.StartRoutine(Routine.Forever());
         Host.Step();
 
         parent.SetActive(false);
@@ -286,7 +291,7 @@ public sealed class ComponentLifecycleTests : EngineTest
     public void Disabling_a_component_keeps_its_routines_running()
     {
         var probe = new GameObject("A").AddProbe("A", events);
-        var handle = probe.StartRoutine(Forever());
+        var handle = probe.StartRoutine(Routine.Forever());
 
         probe.Enabled = false;
         Host.Step();
@@ -319,9 +324,34 @@ public sealed class ComponentLifecycleTests : EngineTest
         Assert.Throws<InvalidOperationException>(() => go.AddComponent<Marker>());
     }
 
-    private static IEnumerator Forever()
+    [Fact]
+    public void Failing_frame_system_is_logged_and_the_next_system_still_runs()
     {
-        while (true)
-            yield return null;
+        var failing = new RecordingSystem("Failing", events) { Fails = true };
+        var removed = new RecordingSystem("Removed", events);
+        EngineLoop.AddSystem(FrameStage.Animation, failing);
+        EngineLoop.AddSystem(FrameStage.Animation, failing);
+        EngineLoop.AddSystem(FrameStage.Animation, removed);
+        EngineLoop.AddSystem(FrameStage.Animation, new RecordingSystem("After", events));
+        EngineLoop.RemoveSystem(FrameStage.Animation, removed);
+
+        Host.Step();
+
+        Assert.Equal(["Failing", "After"], events);
+        Assert.Contains("system failed", Assert.Single(Logs.Errors));
+    }
+
+    private sealed class RecordingSystem(string name, List<string> events) : IFrameSystem
+    {
+        public bool Fails { get; init; }
+
+        public void RunFrame()
+        {
+            events.Add(name);
+            if (Fails)
+                throw new InvalidOperationException("system failed");
+        }
+
+        public override string ToString() => name;
     }
 }

@@ -53,6 +53,15 @@ public sealed class Marker : Component
 {
 }
 
+public static class Routine
+{
+    public static System.Collections.IEnumerator Forever()
+    {
+        while (true)
+            yield return null;
+    }
+}
+
 public static class ProbeExtensions
 {
     public static Probe AddProbe(this GameObject go, string tag, List<string> events) =>

@@ -1,4 +1,3 @@
-using System.Collections;
 using RedCarpet.Engine.Rendering;
 
 namespace RedCarpet.Engine.Tests;
@@ -15,7 +14,7 @@ public sealed class StaticsTests : EngineTest
         var kept = new GameObject("Kept");
         kept.AddComponent<Camera>();
         SceneManager.DontDestroyOnLoad(kept);
-        kept.AddComponent<Marker>().StartRoutine(Forever());
+        kept.AddComponent<Marker>().StartRoutine(Routine.Forever());
         SceneManager.LoadSceneAsync("Menu").AllowSceneActivation = false;
         GameObject.Destroy(new GameObject("Doomed"));
         Time.TimeScale = 0.5f;
@@ -46,11 +45,5 @@ public sealed class StaticsTests : EngineTest
         Statics.ResetAll();
 
         Assert.Same(Logs, Log.Sink);
-    }
-
-    private static IEnumerator Forever()
-    {
-        while (true)
-            yield return null;
     }
 }

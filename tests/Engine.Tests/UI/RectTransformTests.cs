@@ -108,6 +108,22 @@ public sealed class RectTransformTests : EngineTest
         Assert.Equal(Layers.UI, canvas.Layer);
     }
 
+    [Fact]
+    public void Plain_objects_between_rects_only_group()
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var panel = new GameObject("Panel", canvas.Transform).AddComponent<RectTransform>();
+        panel.AnchorMin = panel.AnchorMax = Vector2.Zero;
+        panel.Pivot = Vector2.Zero;
+        panel.SizeDelta = new Vector2(200f, 100f);
+        var group = new GameObject("Group", panel.Transform);
+        var icon = new GameObject("Icon", group.Transform).AddComponent<RectTransform>();
+        icon.Stretch();
+
+        Assert.Equal(new UiRect(0f, 0f, 200f, 100f), icon.WorldRect);
+    }
+
     public sealed record RectLayout(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 AnchoredPosition, Vector2 SizeDelta)
     {
         public void ApplyTo(RectTransform rect)
