@@ -1,14 +1,15 @@
 #version 330
 
-// Directional key and fill lights, hemisphere ambient, a soft highlight and linear fog, shaded in linear
-// light: colours arrive as sRGB (colDiffuse) or already linear (the other uniforms).
+// Directional key and fill lights, hemisphere ambient, a soft highlight and fog, shaded in linear light.
+// Every colour arrives already linear; the output is encoded with gamma 2 (a square root), which is cheap
+// on software GL and close enough to sRGB for this look.
 
 #define MAX_LIGHTS 4
 
 in vec3 worldPosition;
 in vec3 worldNormal;
 
-uniform vec4 colDiffuse;
+uniform vec3 albedo;
 uniform float smoothness;
 
 uniform int lightCount;
@@ -26,9 +27,6 @@ uniform vec3 fogParams;   // start, end, density
 
 out vec4 finalColor;
 
-vec3 toLinear(vec3 c) { return pow(c, vec3(2.2)); }
-vec3 toSrgb(vec3 c) { return pow(c, vec3(1.0 / 2.2)); }
-
 void main()
 {
     vec3 n = normalize(worldNormal);
@@ -38,7 +36,6 @@ void main()
 
     float up = n.y;
     vec3 ambient = up >= 0.0 ? mix(ambientEquator, ambientSky, up) : mix(ambientEquator, ambientGround, -up);
-    vec3 albedo = toLinear(colDiffuse.rgb);
     vec3 diffuse = ambient;
     vec3 specular = vec3(0.0);
     float shininess = mix(8.0, 96.0, smoothness);
@@ -59,5 +56,5 @@ void main()
         : fogMode == 2 ? 1.0 - exp(-fogParams.z * beyond)
         : 0.0;
     color = mix(color, fogColor, fog);
-    finalColor = vec4(toSrgb(color), 1.0);
+    finalColor = vec4(sqrt(color), 1.0);
 }

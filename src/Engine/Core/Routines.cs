@@ -174,6 +174,7 @@ public static class Routines
     {
         var e = entries[index];
         var version = e.Version;
+        var owner = e.Owner;
         e.Wait = WaitKind.None;
         while (e.Running)
         {
@@ -185,8 +186,9 @@ public static class Routines
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, e.Owner);
-                Finish(index);
+                Log.Exception(ex, owner);
+                if (e.Version == version)
+                    Finish(index);
                 return;
             }
 

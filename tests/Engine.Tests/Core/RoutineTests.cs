@@ -247,22 +247,25 @@ public sealed class RoutineTests : EngineTest
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Routine_that_restarts_itself_leaves_the_new_routine_intact(bool keepsWaiting)
+    [InlineData("ends")]
+    [InlineData("waits")]
+    [InlineData("throws")]
+    public void Routine_that_restarts_itself_leaves_the_new_routine_intact(string then)
     {
-        probe.StartRoutine(Restarter(probe, keepsWaiting));
+        probe.StartRoutine(Restarter(probe, then));
         Host.Step(3);
 
         Assert.Equal(["P.Step0@1", "P.Step1@2", "P.Step2@3"], Marks);
-        Assert.Empty(Logs.Lines);
+        Assert.Equal(then == "throws" ? 1 : 0, Logs.Errors.Count());
 
-        static IEnumerator Restarter(Probe p, bool keepsWaiting)
+        static IEnumerator Restarter(Probe p, string then)
         {
             yield return null;
             p.StopAllRoutines();
             p.StartRoutine(Steps(p, null, null));
-            if (keepsWaiting)
+            if (then == "throws")
+                throw new InvalidOperationException("after restart");
+            if (then == "waits")
             {
                 yield return new WaitForFrames(50);
                 p.Record("Stale");
