@@ -46,8 +46,11 @@ void main()
         vec3 l = -lightDirections[i];
         float lambert = max(dot(n, l), 0.0);
         diffuse += lightColors[i] * lambert;
-        vec3 h = normalize(l + v);
-        specular += lightColors[i] * (pow(max(dot(n, h), 0.0), shininess) * smoothness * step(0.0, lambert));
+        if (smoothness > 0.0 && lambert > 0.0)
+        {
+            vec3 h = normalize(l + v);
+            specular += lightColors[i] * (pow(max(dot(n, h), 0.0), shininess) * smoothness);
+        }
     }
 
     vec3 color = albedo * diffuse + specular * 0.5;

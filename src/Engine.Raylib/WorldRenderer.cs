@@ -7,8 +7,9 @@ using Camera = RedCarpet.Engine.Rendering.Camera;
 namespace RedCarpet.Engine.Raylib;
 
 /// <summary>
-/// Draws the 3D world of the main camera: the sky as one full-screen pass, then every active
-/// <see cref="MeshRenderer"/> with our lit shader (one draw each).
+/// Draws the 3D world of the main camera: every active <see cref="MeshRenderer"/> with our lit shader (one
+/// draw each), then the sky as one full-screen quad on the far plane, so its shader runs only where no
+/// mesh covers the screen (software GL is bound by pixels and draw calls, not vertices).
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
@@ -18,15 +19,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private const int CULL_FACE_FRONT = 0;
     private const int CULL_FACE_BACK = 1;
 
+    // Raylib's cylinder stands on y = 0; ours is centred like the other primitives.
+    private static readonly Matrix4x4 CylinderOffset = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
+
     private readonly Mesh[] meshes = new Mesh[4];
     private readonly Shader? lit;
     private readonly Shader? sky;
     private readonly Material material;
     private readonly LitLocations litLocations;
     private readonly SkyLocations skyLocations;
-
-    // Raylib's cylinder stands on y = 0; ours is centred like the other primitives.
-    private static readonly Matrix4x4 CylinderOffset = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
 
     public WorldRenderer()
     {
@@ -35,7 +36,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         meshes[(int)PrimitiveMesh.Sphere] = GenMeshSphere(0.5f, 16, 24);
         meshes[(int)PrimitiveMesh.Cylinder] = GenMeshCylinder(0.5f, 1f, 24);
         lit = ShaderLoader.Load("lit.vs", "lit.fs");
-        sky = ShaderLoader.Load(null, "sky.fs");
+        sky = ShaderLoader.Load("sky.vs", "sky.fs");
         material = LoadMaterialDefault();
         if (lit is { } litShader)
         {
@@ -44,10 +45,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         if (sky is { } skyShader)
+        {
             skyLocations = new SkyLocations(skyShader);
+            SetBokehLights(skyShader, skyLocations);
+        }
     }
 
-    /// <summary>Names of the programs this renderer has compiled.</summary>
+    /// <summary>Whether this renderer compiled the named program.</summary>
     public bool HasShader(string name) => name switch
     {
         LIT_SHADER => lit is not null,
@@ -55,7 +59,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _ => false,
     };
 
-    /// <summary>Clears to the camera's background and draws the sky and meshes; with no camera, just clears.</summary>
+    /// <summary>Clears to the camera's background and draws the meshes and the sky; with no camera, just clears.</summary>
     /// <param name="width">Render target width in pixels.</param>
     /// <param name="height">Render target height in pixels.</param>
     public void Draw(int width, int height)
@@ -69,65 +73,26 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         ClearBackground(ColorConvert.ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
         var aspect = width / (float)height;
-        var view = camera.ViewMatrix;
-        var projection = camera.GetProjectionMatrix(aspect);
-        var skyGradient = SkyGradient.Current;
-        if (skyGradient is not null)
-            DrawSky(skyGradient, view * projection, width, height);
-        DrawMeshes(camera, skyGradient, view, projection);
-    }
-
-    private void DrawSky(SkyGradient gradient, Matrix4x4 viewProjection, int width, int height)
-    {
-        if (sky is not { } shader)
-            return;
-        Matrix4x4.Invert(viewProjection, out var inverse);
-        var l = skyLocations;
-        SetShaderValueMatrix(shader, l.InverseViewProjection, Matrix4x4.Transpose(inverse));
-        var size = new Vector2(width, height);
-        SetShaderValue(shader, l.ViewportSize, &size, ShaderUniformDataType.Vec2);
-        var top = ColorConvert.ToLinear(gradient.Top);
-        var horizon = ColorConvert.ToLinear(gradient.Horizon);
-        var bokeh = gradient.Bokeh;
-        SetShaderValue(shader, l.Top, &top, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, l.Horizon, &horizon, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, l.Bokeh, &bokeh, ShaderUniformDataType.Float);
-        BeginShaderMode(shader);
-        DrawRectangle(0, 0, GetScreenWidth(), GetScreenHeight(), Raylib_cs.Color.White);
-        EndShaderMode();
-    }
-
-    private void DrawMeshes(Camera camera, SkyGradient? skyGradient, Matrix4x4 view, Matrix4x4 projection)
-    {
+        var gradient = SkyGradient.Current;
         var renderers = MeshRenderer.Active;
-        if (lit is not { } shader || renderers.Count == 0)
+        if (gradient is null && renderers.Count == 0)
             return;
-        SetFrameUniforms(shader, camera, skyGradient);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.GetProjectionMatrix(aspect)));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
         Rlgl.EnableDepthTest();
 
         // The view's mirror (left-handed world, right-handed GL) turns front faces clockwise on screen.
         Rlgl.SetCullFace(CULL_FACE_FRONT);
-
-        var smoothnessLocation = litLocations.Smoothness;
-        for (var i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            var model = r.Transform.LocalToWorld;
-            if (r.Mesh == PrimitiveMesh.Cylinder)
-                model = CylinderOffset * model;
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(r.Color.WithAlpha(1f));
-            var smoothness = r.Smoothness;
-            SetShaderValue(shader, smoothnessLocation, &smoothness, ShaderUniformDataType.Float);
-            DrawMesh(meshes[(int)r.Mesh], material, Matrix4x4.Transpose(model));
-        }
+        if (renderers.Count > 0)
+            DrawMeshes(camera, gradient, renderers);
+        if (gradient is not null)
+            DrawSky(camera, gradient, aspect);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CULL_FACE_BACK);
@@ -138,7 +103,75 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private void SetFrameUniforms(Shader shader, Camera camera, SkyGradient? skyGradient)
+    public void Dispose()
+    {
+        foreach (var mesh in meshes)
+            UnloadMesh(mesh);
+
+        // The material owns its shader; unload the other one alone.
+        if (lit is not null)
+            UnloadMaterial(material);
+        if (sky is { } skyShader)
+            UnloadShader(skyShader);
+    }
+
+    private void DrawMeshes(Camera camera, SkyGradient? gradient, IReadOnlyList<MeshRenderer> renderers)
+    {
+        if (lit is not { } shader)
+            return;
+        SetFrameUniforms(shader, camera, gradient);
+        var l = litLocations;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var model = r.Transform.LocalToWorld;
+            if (r.Mesh == PrimitiveMesh.Cylinder)
+                model = CylinderOffset * model;
+            var albedo = ColorConvert.ToLinear(r.Color);
+            var smoothness = r.Smoothness;
+            SetShaderValue(shader, l.Albedo, &albedo, ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, l.Smoothness, &smoothness, ShaderUniformDataType.Float);
+            DrawMesh(meshes[(int)r.Mesh], material, Matrix4x4.Transpose(model));
+        }
+    }
+
+    private void DrawSky(Camera camera, SkyGradient gradient, float aspect)
+    {
+        if (sky is not { } shader)
+            return;
+        var l = skyLocations;
+        var t = camera.Transform;
+        var tanY = MathF.Tan(camera.FieldOfView * EulerMath.Deg2Rad / 2f);
+        var forward = t.Forward;
+        var right = t.Right * (tanY * aspect);
+        var up = t.Up * tanY;
+        var top = ColorConvert.ToLinear(gradient.Top);
+        var horizon = ColorConvert.ToLinear(gradient.Horizon);
+        var bokeh = gradient.Bokeh;
+        SetShaderValue(shader, l.RayForward, &forward, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, l.RayRight, &right, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, l.RayUp, &up, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, l.Top, &top, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, l.Horizon, &horizon, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, l.Bokeh, &bokeh, ShaderUniformDataType.Float);
+
+        // Drawn last on the far plane: the depth test keeps it behind everything without writing depth.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        BeginShaderMode(shader);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex2f(-1f, -1f);
+        Rlgl.Vertex2f(1f, -1f);
+        Rlgl.Vertex2f(1f, 1f);
+        Rlgl.Vertex2f(-1f, 1f);
+        Rlgl.End();
+        EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void SetFrameUniforms(Shader shader, Camera camera, SkyGradient? gradient)
     {
         var l = litLocations;
         var directions = stackalloc Vector3[Light.MAX_LIGHTS];
@@ -160,7 +193,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             SetShaderValueV(shader, l.LightColors, colors, ShaderUniformDataType.Vec3, count);
         }
 
-        var ambient = RenderSettings.ResolveAmbient(skyGradient);
+        var ambient = RenderSettings.ResolveAmbient(gradient);
         var ambientSky = ColorConvert.ToLinear(ambient.Sky);
         var ambientEquator = ColorConvert.ToLinear(ambient.Equator);
         var ambientGround = ColorConvert.ToLinear(ambient.Ground);
@@ -179,20 +212,40 @@ internal sealed unsafe class WorldRenderer : IDisposable
         SetShaderValue(shader, l.FogParams, &fogParams, ShaderUniformDataType.Vec3);
     }
 
-    public void Dispose()
-    {
-        foreach (var mesh in meshes)
-            UnloadMesh(mesh);
+    /// <summary>The soft lights low in the sky: yaw (degrees right of +Z), elevation (degrees), angular radius (degrees).</summary>
+    private static readonly Vector3[] BokehPlacements =
+    [
+        new(-32f, 6f, 2.2f), new(-21f, 12f, 1.4f), new(-9f, 4f, 1.8f),
+        new(4f, 9f, 1.2f), new(14f, 3.5f, 2.4f), new(26f, 10f, 1.6f),
+        new(37f, 5f, 1.9f), new(-44f, 14f, 1.3f), new(50f, 8f, 2f),
+    ];
 
-        // The material owns its shader; unload the other one alone.
-        if (lit is not null)
-            UnloadMaterial(material);
-        if (sky is { } skyShader)
-            UnloadShader(skyShader);
+    private static readonly Vector3[] BokehTints =
+    [
+        new(0.22f, 0.17f, 0.1f), new(0.22f, 0.12f, 0.16f), new(0.16f, 0.17f, 0.22f),
+    ];
+
+    private static void SetBokehLights(Shader shader, SkyLocations l)
+    {
+        var count = BokehPlacements.Length;
+        var lights = stackalloc Vector4[count];
+        var colors = stackalloc Vector3[count];
+        for (var i = 0; i < count; i++)
+        {
+            var p = BokehPlacements[i];
+            var direction = Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(-p.Y, p.X, 0f));
+            var radius = p.Z * EulerMath.Deg2Rad;
+            lights[i] = new Vector4(direction, 1f / (radius * radius));
+            colors[i] = BokehTints[i % BokehTints.Length];
+        }
+
+        SetShaderValueV(shader, l.BokehLights, lights, ShaderUniformDataType.Vec4, count);
+        SetShaderValueV(shader, l.BokehColors, colors, ShaderUniformDataType.Vec3, count);
     }
 
     private readonly struct LitLocations(Shader shader)
     {
+        public readonly int Albedo = ShaderLoader.Location(shader, "albedo");
         public readonly int Smoothness = ShaderLoader.Location(shader, "smoothness");
         public readonly int LightCount = ShaderLoader.Location(shader, "lightCount");
         public readonly int LightDirections = ShaderLoader.Location(shader, "lightDirections");
@@ -208,10 +261,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private readonly struct SkyLocations(Shader shader)
     {
-        public readonly int InverseViewProjection = ShaderLoader.Location(shader, "inverseViewProjection");
-        public readonly int ViewportSize = ShaderLoader.Location(shader, "viewportSize");
+        public readonly int RayForward = ShaderLoader.Location(shader, "rayForward");
+        public readonly int RayRight = ShaderLoader.Location(shader, "rayRight");
+        public readonly int RayUp = ShaderLoader.Location(shader, "rayUp");
         public readonly int Top = ShaderLoader.Location(shader, "skyTop");
         public readonly int Horizon = ShaderLoader.Location(shader, "skyHorizon");
         public readonly int Bokeh = ShaderLoader.Location(shader, "bokeh");
+        public readonly int BokehLights = ShaderLoader.Location(shader, "bokehLights");
+        public readonly int BokehColors = ShaderLoader.Location(shader, "bokehColors");
     }
 }

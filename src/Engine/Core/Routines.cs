@@ -118,7 +118,7 @@ public static class Routines
                 WaitKind.NextFrame => true,
                 WaitKind.Frames => --e.FramesLeft <= 0,
                 WaitKind.Seconds => Time.PreciseTimeSinceStart >= e.ResumeAt - SECONDS_TOLERANCE,
-                WaitKind.Realtime => Time.PreciseUnscaledTime >= e.ResumeAt - SECONDS_TOLERANCE,
+                WaitKind.Realtime => Time.PreciseRealtimeSinceStartup >= e.ResumeAt - SECONDS_TOLERANCE,
                 WaitKind.Until or WaitKind.While => CheckCondition(i),
                 _ => false,
             };
@@ -237,7 +237,7 @@ public static class Routines
                 break;
             case WaitForSecondsRealtime r:
                 e.Wait = WaitKind.Realtime;
-                e.ResumeAt = Time.PreciseUnscaledTime + r.Seconds;
+                e.ResumeAt = Time.PreciseRealtimeSinceStartup + r.Seconds;
                 break;
             case WaitUntil u:
                 e.Wait = WaitKind.Until;

@@ -9,6 +9,7 @@ public static class Time
     // Totals are summed in double: a float total loses whole milliseconds per frame after a few hours of play.
     private static double timeSinceStart;
     private static double unscaledTime;
+    private static double realtimeSinceStartup;
     private static float timeScale = 1f;
 
     static Time() => Statics.Register(Reset);
@@ -36,6 +37,14 @@ public static class Time
 
     internal static double PreciseUnscaledTime => unscaledTime;
 
+    /// <summary>
+    /// Real seconds since the engine started, with no per-frame clamp: a stall counts in full. Real-time
+    /// waits and anything that must match the wall clock read this.
+    /// </summary>
+    public static float RealtimeSinceStartup => (float)realtimeSinceStartup;
+
+    internal static double PreciseRealtimeSinceStartup => realtimeSinceStartup;
+
     internal static void Advance(float unscaledDelta)
     {
         var dt = float.IsFinite(unscaledDelta) ? Math.Clamp(unscaledDelta, 0f, MaximumDeltaTime) : 0f;
@@ -44,6 +53,8 @@ public static class Time
         DeltaTime = dt * timeScale;
         timeSinceStart += DeltaTime;
         unscaledTime += dt;
+        if (float.IsFinite(unscaledDelta) && unscaledDelta > 0f)
+            realtimeSinceStartup += unscaledDelta;
     }
 
     private static void Reset()
@@ -52,6 +63,7 @@ public static class Time
         UnscaledDeltaTime = 0f;
         timeSinceStart = 0d;
         unscaledTime = 0d;
+        realtimeSinceStartup = 0d;
         FrameCount = 0;
         timeScale = 1f;
     }

@@ -82,7 +82,7 @@ public partial class SceneTransitionManager : Component
     public float GetTimeSinceSceneStart() => Now - sceneStartTime;
 
     /// <summary>Real seconds since the process started, unaffected by the game's time scale.</summary>
-    private static float Now => Time.UnscaledTime;
+    private static float Now => Time.RealtimeSinceStartup;
 
     private void Run(IEnumerator routine)
     {

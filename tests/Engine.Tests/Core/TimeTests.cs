@@ -29,6 +29,16 @@ public sealed class TimeTests : EngineTest
         Assert.True(Time.UnscaledTime > 0.1f);
     }
 
+    [Fact]
+    public void A_stall_counts_in_full_in_real_time_but_clamped_in_frame_time()
+    {
+        Host.FrameTime = 2f;
+        Host.Step();
+
+        Assert.Equal(Time.MaximumDeltaTime, Time.UnscaledTime, 1e-6f);
+        Assert.Equal(2f, Time.RealtimeSinceStartup, 1e-6f);
+    }
+
     [Theory]
     [InlineData(5f, Time.MaximumDeltaTime)]
     [InlineData(0.25f, 0.25f)]
