@@ -2,8 +2,11 @@ using System.Collections;
 using RedCarpet.Engine;
 
 /// <summary>
-/// Where a cloud-save provider plugs in. No provider ships with the game; when one exists, the loading
-/// queue asks it to load every file before the first step and waits for its initial sync after the last.
+/// Where a cloud-save provider plugs in (Part 2.1). No provider ships with the game, so <see cref="instance"/>
+/// stays absent and every <see cref="GameSave"/> operation takes its local branch. When a provider exists and
+/// says it is available, <see cref="GameSave"/> asks it instead of the disk; the loading queue asks it to load
+/// every file before the first step and waits for its initial sync after the last (Part 1.3). A provider that
+/// brings in new data raises <c>Events.DataStorage.CloudSaveLoaded</c>.
 /// </summary>
 public abstract class CloudSaveManagerBase : Component
 {
@@ -13,12 +16,22 @@ public abstract class CloudSaveManagerBase : Component
 
     protected override void Awake() => Singleton.Singleton.SetInstance(this, ref instance);
 
-    /// <summary>Fetches every save file from the cloud; <paramref name="force"/> ignores any cached copy.</summary>
-    public abstract void LoadAll(bool force);
+    /// <summary>Whether the provider can serve requests now; when false every operation goes to the local files.</summary>
+    public abstract bool IsCloudSaveAvailable();
 
-    /// <summary>Runs until the provider's first sync has settled.</summary>
-    public virtual IEnumerator InitialWait()
-    {
-        yield break;
-    }
+    /// <summary>Fetches every save file; <paramref name="networkOnly"/> ignores any cached copy.</summary>
+    public abstract void LoadAll(bool networkOnly);
+
+    public abstract bool Exists(string fileName);
+
+    public abstract void Delete(string fileName);
+
+    /// <summary>The whole file, version first.</summary>
+    public abstract byte[] GetSaveData(string fileName);
+
+    /// <summary>Stores the whole file, version first; the array is the provider's to keep.</summary>
+    public abstract void Save(string fileName, byte[] data);
+
+    /// <summary>Runs across frames until the provider's first sync has settled; the loading queue waits for it.</summary>
+    public abstract IEnumerator InitialWait();
 }

@@ -1,0 +1,88 @@
+using System.Numerics;
+using RedCarpet.Engine.Rendering;
+
+namespace RedCarpet.Engine.Tests;
+
+[Collection(EngineCollection.NAME)]
+public sealed class CameraTests : EngineTest
+{
+    private const float TOLERANCE = 1e-4f;
+    private const float PORTRAIT = 576f / 1024f;
+
+    public static TheoryData<Vector3, Vector3, Vector3, Vector3> Placements => new()
+    {
+        // Camera position, camera Euler angles, world point, expected viewport point (x, y, distance).
+        { Vector3.Zero, Vector3.Zero, new Vector3(0f, 0f, 10f), new Vector3(0.5f, 0.5f, 10f) },
+        { Vector3.Zero, Vector3.Zero, new Vector3(0f, 0f, -10f), new Vector3(0.5f, 0.5f, -10f) },
+        { new Vector3(0f, 20f, -30f), new Vector3(90f, 0f, 0f), new Vector3(0f, 0f, -30f), new Vector3(0.5f, 0.5f, 20f) },
+        { new Vector3(5f, 0f, 0f), new Vector3(0f, 90f, 0f), new Vector3(15f, 0f, 0f), new Vector3(0.5f, 0.5f, 10f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void A_point_straight_ahead_lands_in_the_middle_at_its_distance(Vector3 position, Vector3 euler, Vector3 world, Vector3 expected)
+    {
+        var camera = MakeCamera(position, euler);
+
+        AssertNear(expected, camera.WorldToViewportPoint(world, PORTRAIT));
+    }
+
+    [Fact]
+    public void World_right_and_up_show_on_the_screen_right_and_top()
+    {
+        var camera = MakeCamera(new Vector3(0f, 10f, -20f), new Vector3(15f, 0f, 0f));
+        var centre = camera.WorldToViewportPoint(new Vector3(0f, 5f, 10f), PORTRAIT);
+
+        var right = camera.WorldToViewportPoint(new Vector3(3f, 5f, 10f), PORTRAIT);
+        var up = camera.WorldToViewportPoint(new Vector3(0f, 8f, 10f), PORTRAIT);
+
+        Assert.True(right.X > centre.X + 0.05f, $"+X should be to the right: {right} vs {centre}");
+        Assert.Equal(centre.Y, right.Y, TOLERANCE);
+        Assert.True(up.Y > centre.Y + 0.05f, $"+Y should be higher on screen: {up} vs {centre}");
+    }
+
+    [Fact]
+    public void The_vertical_field_of_view_spans_the_screen_height_and_the_aspect_its_width()
+    {
+        var camera = MakeCamera(Vector3.Zero, Vector3.Zero);
+        camera.FieldOfView = 60f;
+        var halfHeight = MathF.Tan(30f * EulerMath.Deg2Rad) * 50f;
+
+        var top = camera.WorldToViewportPoint(new Vector3(0f, halfHeight, 50f), PORTRAIT);
+        var rightEdge = camera.WorldToViewportPoint(new Vector3(halfHeight * PORTRAIT, 0f, 50f), PORTRAIT);
+
+        AssertNear(new Vector3(0.5f, 1f, 50f), top);
+        AssertNear(new Vector3(1f, 0.5f, 50f), rightEdge);
+    }
+
+    [Fact]
+    public void Depth_runs_from_minus_one_at_the_near_plane_to_one_at_the_far_plane()
+    {
+        var camera = MakeCamera(Vector3.Zero, Vector3.Zero);
+        camera.NearClip = 0.5f;
+        camera.FarClip = 400f;
+        var viewProjection = camera.ViewMatrix * camera.GetProjectionMatrix(1f);
+
+        Assert.Equal(-1f, Ndc(new Vector3(0f, 0f, 0.5f), viewProjection).Z, TOLERANCE);
+        Assert.Equal(1f, Ndc(new Vector3(0f, 0f, 400f), viewProjection).Z, TOLERANCE);
+    }
+
+    private static Vector3 Ndc(Vector3 world, Matrix4x4 viewProjection)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1f), viewProjection);
+        return new Vector3(clip.X, clip.Y, clip.Z) / clip.W;
+    }
+
+    private static Camera MakeCamera(Vector3 position, Vector3 euler)
+    {
+        var go = new GameObject("Camera");
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalEulerAngles = euler;
+        return go.AddComponent<Camera>();
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+    }
+}
