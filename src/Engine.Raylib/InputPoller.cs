@@ -8,7 +8,8 @@ namespace RedCarpet.Engine.Raylib;
 /// <summary>Reads the mouse, touches, keys and typed text Raylib gathered since the last frame into an <see cref="InputFrame"/>.</summary>
 internal sealed class InputPoller
 {
-    private static readonly (KeyboardKey Raylib, Key Key)[] KeyMap = BuildKeyMap();
+    /// <summary>Every Raylib key that reports one of ours; several may report the same one (both Enter keys).</summary>
+    internal static readonly (KeyboardKey Raylib, Key Key)[] KeyMap = BuildKeyMap();
 
     private readonly StringBuilder typed = new();
 

@@ -36,9 +36,11 @@ public sealed class RaylibHost : IDisposable
     private string? screenshotPath;
     private bool disposed;
 
+    /// <exception cref="DisplayUnavailableException">There is no display, or it refused the window.</exception>
     public RaylibHost(RaylibHostOptions options)
     {
         this.options = options;
+        DisplayCheck.EnsureDisplay();
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Msaa)
@@ -46,7 +48,7 @@ public sealed class RaylibHost : IDisposable
         SetConfigFlags(flags);
         InitWindow(options.Width, options.Height, options.Title);
         if (!IsWindowReady())
-            throw new InvalidOperationException("Raylib could not open a window (is there a display?)");
+            throw new DisplayUnavailableException("Raylib could not open a window; see its messages above");
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(1, 1);
         world = new WorldRenderer();

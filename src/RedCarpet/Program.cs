@@ -1,5 +1,6 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.Hosting;
+using RedCarpet.Engine.Raylib;
 
 namespace RedCarpet;
 
@@ -40,6 +41,11 @@ public static class Program
         try
         {
             return new DesktopRun(options).Run();
+        }
+        catch (DisplayUnavailableException e)
+        {
+            Log.Error(e.Message);
+            return 1;
         }
         catch (Exception e)
         {

@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.Versioning;
 using Microsoft.Win32;
 
@@ -110,7 +111,7 @@ public sealed class DesktopPlatformLinks : IPlatformLinks
         return false;
     }
 
-    private static bool IsAbsolute([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? path) =>
+    private static bool IsAbsolute([NotNullWhen(true)] string? path) =>
         !string.IsNullOrEmpty(path) && Path.IsPathRooted(path);
 
     private static string OpenerName() =>

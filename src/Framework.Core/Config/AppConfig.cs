@@ -1,12 +1,85 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.Rendering;
 
-/// <summary>The application's configuration: the values start-up and the scene transitions read.</summary>
+/// <summary>
+/// The build's configuration: the store it is made for, its switches and a few brand values. A fresh
+/// instance holds the built-in values; the shipped one is read from "config/app.json" (<see cref="AppConfigFile"/>).
+/// </summary>
 public class AppConfig
 {
-    /// <summary>Colour of the overlay that hides level changes (alpha is forced to 1 when used).</summary>
-    public Color transitionColor = Color.FromHex("#1C1F4A");
+    public const string DEFAULT_INSTAGRAM_ID = "morvane_games";
+    public const string DEFAULT_APPLICATION_ID = "com.morvane.redcarpet";
+    public const string DEFAULT_GOOGLE_PLAY_WEB_PAGE = "https://play.google.com/store/apps/details?id=";
+    public const string DEFAULT_CAFE_BAZAAR_WEB_PAGE = "https://cafebazaar.ir/app/";
+    public const string DEFAULT_MYKET_WEB_PAGE = "https://myket.ir/app/";
+    public const string DEFAULT_APP_STORE_WEB_PAGE = "https://apps.apple.com/app/id";
 
-    /// <summary>Extra shader collections to warm up at start, in order; none by default.</summary>
+    public App.Store targetStore = App.Store.UNDEFINED;
+
+    /// <summary>Numeric App Store id for share texts; none unless configured.</summary>
+    public string? iOSAppId;
+
+    public bool ads = true;
+
+    /// <summary>Only counts while <see cref="ads"/> is on.</summary>
+    public bool bannerAds = true;
+
+    public bool crossPromotion = true;
+
+    /// <summary>Every how many levels cross-promotion takes the banner slot; at least 1.</summary>
+    public int crossPromotionLevelIncrement = 2;
+
+    /// <summary>Colour of the overlay that hides scene changes (alpha is forced to 1 when used).</summary>
+    public Color transitionColor = Color.Clear;
+
+    public Color signatureColor = new(0f, 0f, 1f, 1f);
+
+    /// <summary>Easing of the elastic UI animations; none unless configured.</summary>
+    public Curve? elasticEase;
+
+    public string instagramId = DEFAULT_INSTAGRAM_ID;
+
+    /// <summary>Extra shader collections warmed up at start, in order.</summary>
     public List<ShaderVariantCollection> additionalShaderVariantCollections = [];
+
+    /// <summary>This application's package id; the desktop has no platform that would supply it.</summary>
+    public string applicationId = DEFAULT_APPLICATION_ID;
+
+    // The stores' public app pages; a package id (or the App Store's numeric id) completes each address.
+    public string googlePlayWebPage = DEFAULT_GOOGLE_PLAY_WEB_PAGE;
+    public string cafeBazaarWebPage = DEFAULT_CAFE_BAZAAR_WEB_PAGE;
+    public string myketWebPage = DEFAULT_MYKET_WEB_PAGE;
+    public string appStoreWebPage = DEFAULT_APP_STORE_WEB_PAGE;
+
+    public App.Store TargetStore => targetStore;
+
+    public string? IOSAppId => iOSAppId;
+
+    public bool Ads => ads;
+
+    public bool BannerAds => bannerAds;
+
+    public bool CrossPromotion => crossPromotion;
+
+    public int CrossPromotionLevelIncrement => crossPromotionLevelIncrement;
+
+    public Color TransitionColor => transitionColor;
+
+    public Color SignatureColor => signatureColor;
+
+    public Curve? UiElasticEase => elasticEase;
+
+    public string InstagramId => instagramId;
+
+    public IReadOnlyList<ShaderVariantCollection> AdditionalShaderVariantCollections => additionalShaderVariantCollections;
+
+    public string ApplicationId => applicationId;
+
+    public string GooglePlayWebPage => googlePlayWebPage;
+
+    public string CafeBazaarWebPage => cafeBazaarWebPage;
+
+    public string MyketWebPage => myketWebPage;
+
+    public string AppStoreWebPage => appStoreWebPage;
 }

@@ -471,7 +471,7 @@ public class GameSave
     }
 
     /// <summary>The bytes built so far (a copy); empty for a <see cref="Type.READ"/> object.</summary>
-    public byte[] ToArray() => type == Type.WRITE && data is not null ? data.ToArray() : [];
+    internal byte[] ToArray() => type == Type.WRITE && data is not null ? data.ToArray() : [];
 
     // ---- Helpers ----
 

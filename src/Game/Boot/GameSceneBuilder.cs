@@ -40,7 +40,7 @@ internal static class GameSceneBuilder
         sky.Top = Sky;
         sky.Horizon = Horizon;
 
-        // Flat ambient (the start-up default) taken from the sky, so shadowed sides read dusk-purple.
+        // Start-up switches ambient to flat; its colour comes from the sky so shadowed sides read dusk-purple.
         RenderSettings.AmbientLight = Color.Lerp(Sky, Horizon, 0.6f);
         RenderSettings.AmbientSkyColor = Sky;
         RenderSettings.AmbientEquatorColor = Horizon;

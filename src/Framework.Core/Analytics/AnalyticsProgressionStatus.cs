@@ -1,0 +1,7 @@
+/// <summary>What happened to a level in a progression event.</summary>
+public enum AnalyticsProgressionStatus
+{
+    Start,
+    Complete,
+    Fail,
+}

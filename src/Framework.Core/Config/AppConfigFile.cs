@@ -1,0 +1,195 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using RedCarpet.Engine;
+using RedCarpet.Engine.Platform;
+using RedCarpet.Engine.Rendering;
+
+/// <summary>
+/// Reads <see cref="AppConfig"/> from JSON. Keys left out keep their built-in values; a missing or invalid
+/// file is logged and gives the built-in values, so the game still runs.
+/// </summary>
+public static class AppConfigFile
+{
+    public const string FILE_NAME = "config/app.json";
+    public const string LOAD_FAILED_START = "App configuration \"";
+    public const string LOAD_FAILED_MIDDLE = "\" not used: ";
+    public const string LOAD_FAILED_END = "; the built-in values stay";
+    public const string MISSING_FILE_PROBLEM = "the file is missing";
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        RespectNullableAnnotations = true,
+    };
+
+    /// <summary>The file shipped beside the program under assets/.</summary>
+    public static string ShippedPath => StoragePaths.AssetsPath + "/" + FILE_NAME;
+
+    public static AppConfig LoadShipped() => Load(ShippedPath);
+
+    public static AppConfig Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return Fallback(path, MISSING_FILE_PROBLEM);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Fallback(path, e.Message);
+        }
+
+        try
+        {
+            var model = JsonSerializer.Deserialize<Model>(text, Options) ?? throw new JsonException("the file holds null");
+            return model.ToConfig();
+        }
+        catch (JsonException e)
+        {
+            return Fallback(path, e.Message);
+        }
+    }
+
+    private static AppConfig Fallback(string path, string problem)
+    {
+        Log.Warning(LOAD_FAILED_START + path + LOAD_FAILED_MIDDLE + problem + LOAD_FAILED_END);
+        return new AppConfig();
+    }
+
+    private static Color ParseColor(string key, string text)
+    {
+        var valid = text.Length is 7 or 9 && text[0] == '#';
+        for (var i = 1; valid && i < text.Length; i++)
+            valid = char.IsAsciiHexDigit(text[i]);
+        if (!valid)
+            throw new JsonException($"{key}: \"{text}\" is not a colour \"#RRGGBB\" or \"#RRGGBBAA\"");
+        return Color.FromHex(text);
+    }
+
+    private static string ParseWebPage(string key, string text)
+    {
+        // The page is the fixed start of every link opened for a store: only a full https address will do.
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps
+            || !text.StartsWith("https://", StringComparison.Ordinal))
+            throw new JsonException($"{key}: \"{text}\" is not an https address");
+        return text;
+    }
+
+    private static App.Store ParseStore(string text)
+    {
+        foreach (var store in Enum.GetValues<App.Store>())
+        {
+            if (store.ToString() == text)
+                return store;
+        }
+
+        throw new JsonException($"targetStore: \"{text}\" is not one of {string.Join(", ", Enum.GetNames<App.Store>())}");
+    }
+
+    private static Curve ParseCurve(KeyModel[] keys)
+    {
+        if (keys.Length == 0)
+            throw new JsonException("elasticEase: a curve needs at least one key");
+        var curveKeys = new CurveKey[keys.Length];
+        for (var i = 0; i < keys.Length; i++)
+            curveKeys[i] = new CurveKey(keys[i].t, keys[i].v, keys[i].@in, keys[i].@out);
+        return new Curve(curveKeys);
+    }
+
+    private sealed class Model
+    {
+        public string? targetStore { get; set; }
+        public string? iOSAppId { get; set; }
+        public bool? ads { get; set; }
+        public bool? bannerAds { get; set; }
+        public bool? crossPromotion { get; set; }
+        public int? crossPromotionLevelIncrement { get; set; }
+        public string? transitionColor { get; set; }
+        public string? signatureColor { get; set; }
+        public KeyModel[]? elasticEase { get; set; }
+        public string? instagramId { get; set; }
+        public ShaderSetModel[]? additionalShaderVariantCollections { get; set; }
+        public string? applicationId { get; set; }
+        public string? googlePlayWebPage { get; set; }
+        public string? cafeBazaarWebPage { get; set; }
+        public string? myketWebPage { get; set; }
+        public string? appStoreWebPage { get; set; }
+
+        public AppConfig ToConfig()
+        {
+            var config = new AppConfig();
+            if (targetStore is not null)
+                config.targetStore = ParseStore(targetStore);
+            config.iOSAppId = iOSAppId ?? config.iOSAppId;
+            config.ads = ads ?? config.ads;
+            config.bannerAds = bannerAds ?? config.bannerAds;
+            config.crossPromotion = crossPromotion ?? config.crossPromotion;
+            if (crossPromotionLevelIncrement is { } increment)
+            {
+                // Used as a divisor by the ad pacing.
+                if (increment < 1)
+                    throw new JsonException($"crossPromotionLevelIncrement: {increment.ToString(CultureInfo.InvariantCulture)} is less than 1");
+                config.crossPromotionLevelIncrement = increment;
+            }
+
+            if (transitionColor is not null)
+                config.transitionColor = ParseColor(nameof(transitionColor), transitionColor);
+            if (signatureColor is not null)
+                config.signatureColor = ParseColor(nameof(signatureColor), signatureColor);
+            if (elasticEase is not null)
+                config.elasticEase = ParseCurve(elasticEase);
+            config.instagramId = instagramId ?? config.instagramId;
+            if (additionalShaderVariantCollections is not null)
+            {
+                foreach (var set in additionalShaderVariantCollections)
+                    config.additionalShaderVariantCollections.Add(new ShaderVariantCollection(set.name, set.shaders));
+            }
+
+            if (applicationId is not null)
+            {
+                // Completes the store links of this app, so it obeys the same rule as any other package id.
+                if (!PackageId.IsPlain(applicationId))
+                    throw new JsonException($"applicationId: \"{applicationId}\" is not a plain package id");
+                config.applicationId = applicationId;
+            }
+
+            if (googlePlayWebPage is not null)
+                config.googlePlayWebPage = ParseWebPage(nameof(googlePlayWebPage), googlePlayWebPage);
+            if (cafeBazaarWebPage is not null)
+                config.cafeBazaarWebPage = ParseWebPage(nameof(cafeBazaarWebPage), cafeBazaarWebPage);
+            if (myketWebPage is not null)
+                config.myketWebPage = ParseWebPage(nameof(myketWebPage), myketWebPage);
+            if (appStoreWebPage is not null)
+                config.appStoreWebPage = ParseWebPage(nameof(appStoreWebPage), appStoreWebPage);
+            return config;
+        }
+    }
+
+    private sealed class KeyModel
+    {
+        [JsonRequired]
+        public float t { get; set; }
+
+        [JsonRequired]
+        public float v { get; set; }
+
+        public float @in { get; set; }
+
+        public float @out { get; set; }
+    }
+
+    private sealed class ShaderSetModel
+    {
+        [JsonRequired]
+        public string name { get; set; } = string.Empty;
+
+        public string[] shaders { get; set; } = [];
+    }
+}

@@ -1,0 +1,66 @@
+namespace RedCarpet.Desktop.Tests;
+
+/// <summary>The program's answers that need no window: to its command line, and to having no display.</summary>
+public sealed class CommandLineExitTests
+{
+    [Theory]
+    [InlineData("Unknown option \"--fullscreen\"", "--fullscreen")]
+    [InlineData("--window-size \"wide\" is not WIDTHxHEIGHT", "--window-size", "wide")]
+    [InlineData("--quit-after needs a value (SECONDS)", "--quit-after")]
+    [InlineData("must name a .png file", "--screenshot", "/tmp/shot.bmp")]
+    public void A_bad_command_line_exits_with_status_2_and_says_why(string reason, params string[] args)
+    {
+        using var game = GameProcess.Start(display: null, args);
+
+        Assert.Equal(2, game.WaitForExit());
+        Assert.Contains(reason, game.Stderr);
+        Assert.Contains("--help", game.Stderr);
+        Assert.Empty(game.Stdout);
+    }
+
+    [Fact]
+    public void A_data_dir_that_cannot_be_made_exits_with_status_2()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            using var game = GameProcess.Start(display: null, "--data-dir", Path.Combine(file, "data"));
+
+            Assert.Equal(2, game.WaitForExit());
+            Assert.Contains("RedCarpet:", game.Stderr);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":48213", "The X display \":48213\" does not answer")]
+    public void Without_a_display_the_program_says_so_and_exits_with_status_1(string? display, string reason)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("rc-nodisplay-").FullName;
+        try
+        {
+            using var game = GameProcess.Start(display, "--data-dir", dataDir, "--quit-after", "1");
+
+            Assert.Equal(1, game.WaitForExit());
+            Assert.Contains(reason, game.Stderr);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Help_lists_the_options_and_exits_with_status_0()
+    {
+        using var game = GameProcess.Start(display: null, "--help");
+
+        Assert.Equal(0, game.WaitForExit());
+        foreach (var option in new[] { "--data-dir", "--window-size", "--quit-after", "--screenshot", "--bench-frames", "--help" })
+            Assert.Contains(option, game.Stdout);
+    }
+}

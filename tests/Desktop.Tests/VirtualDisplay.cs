@@ -1,0 +1,126 @@
+using System.Diagnostics;
+
+namespace RedCarpet.Desktop.Tests;
+
+/// <summary>
+/// The X display the window tests draw on: the session's own when DISPLAY is set, else an Xvfb server this
+/// fixture starts (and stops) on a free display number.
+/// </summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    public const string SCREEN = "1280x1024x24";
+
+    private readonly Process? server;
+
+    public VirtualDisplay()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing))
+        {
+            Name = existing;
+            return;
+        }
+
+        if (XvfbPath() is not { } xvfb)
+        {
+            Name = null;
+            return;
+        }
+
+        var number = FreeDisplayNumber();
+        server = Process.Start(new ProcessStartInfo(xvfb, $":{number} -screen 0 {SCREEN} -nolisten tcp")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        })!;
+        server.BeginErrorReadLine();
+        server.BeginOutputReadLine();
+
+        // Xvfb is ready once its socket exists.
+        var socket = $"/tmp/.X11-unix/X{number}";
+        var deadline = Stopwatch.StartNew();
+        while (!File.Exists(socket) && !server.HasExited && deadline.Elapsed < TimeSpan.FromSeconds(15))
+            Thread.Sleep(50);
+        if (!File.Exists(socket))
+            throw new InvalidOperationException($"Xvfb :{number} did not start (exited: {server.HasExited})");
+        Name = $":{number}";
+    }
+
+    /// <summary>The DISPLAY value to run the program with; null when there is no display to be had.</summary>
+    public string? Name { get; }
+
+    /// <summary>Why window tests cannot run here, or null when they can.</summary>
+    public static string? UnavailableReason =>
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && XvfbPath() is null
+            ? "No X display: DISPLAY is unset and Xvfb is not installed (apt-get install xvfb)"
+            : null;
+
+    public void Dispose()
+    {
+        if (server is null)
+            return;
+        try
+        {
+            if (!server.HasExited)
+            {
+                server.Kill();
+                server.WaitForExit(5000);
+            }
+        }
+        finally
+        {
+            server.Dispose();
+        }
+    }
+
+    private static string? XvfbPath()
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(dir, "Xvfb");
+            if (File.Exists(candidate))
+                return candidate;
+        }
+
+        return null;
+    }
+
+    private static int FreeDisplayNumber()
+    {
+        // Start high so a desktop's own displays and xvfb-run's default range stay untouched.
+        for (var n = 140 + Environment.ProcessId % 200; n < 1000; n++)
+        {
+            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"))
+                return n;
+        }
+
+        throw new InvalidOperationException("No free X display number");
+    }
+}
+
+[CollectionDefinition(NAME)]
+public sealed class DisplayCollection : ICollectionFixture<VirtualDisplay>
+{
+    public const string NAME = "Display";
+}
+
+/// <summary>A test that needs an X display; skipped with the reason when none can be had.</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (VirtualDisplay.UnavailableReason is { } reason)
+            Skip = reason;
+    }
+}
+
+/// <summary>A table of cases that need an X display; skipped with the reason when none can be had.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (VirtualDisplay.UnavailableReason is { } reason)
+            Skip = reason;
+    }
+}

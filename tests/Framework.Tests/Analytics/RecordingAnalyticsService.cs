@@ -1,0 +1,61 @@
+namespace RedCarpet.Framework.Tests.AnalyticsTests;
+
+/// <summary>One event as the service received it; <see cref="Detail"/> holds the kind's extra arguments.</summary>
+public readonly record struct RecordedEvent(string Kind, string Id, float Value, string Detail);
+
+/// <summary>An analytics service that only remembers what it was given.</summary>
+public sealed class RecordingAnalyticsService : IAnalyticsService
+{
+    public List<RecordedEvent> Events { get; } = [];
+
+    public int Initializations { get; private set; }
+
+    public int SessionStarts { get; private set; }
+
+    public bool IsRemoteConfigReady => false;
+
+    public event Action? RemoteConfigUpdated
+    {
+        add { }
+        remove { }
+    }
+
+    public IEnumerable<string> DesignIds => Events.Where(static e => e.Kind == "design").Select(static e => e.Id);
+
+    public void Initialize(AnalyticsSessionInfo session) => Initializations++;
+
+    public void StartSession() => SessionStarts++;
+
+    public void EndSession()
+    {
+    }
+
+    public void AddDesignEvent(string eventId, float value) => Events.Add(new("design", eventId, value, ""));
+
+    public void AddProgressionEvent(AnalyticsProgressionStatus status, string progression) =>
+        Events.Add(new("progression", progression, 0f, status.ToString()));
+
+    public void AddResourceEvent(AnalyticsResourceFlow flow, string currency, float amount, string itemType, string itemId) =>
+        Events.Add(new("resource", itemId, amount, $"{flow}:{currency}:{itemType}"));
+
+    public void AddErrorEvent(AnalyticsErrorSeverity severity, string message) =>
+        Events.Add(new("error", message, 0f, severity.ToString()));
+
+    public void SetCustomDimension01(string dimension)
+    {
+    }
+
+    public void SetCustomDimension02(string dimension)
+    {
+    }
+
+    public void SetCustomDimension03(string dimension)
+    {
+    }
+
+    public string GetRemoteConfigValue(string key, string defaultValue) => defaultValue;
+
+    public void Flush()
+    {
+    }
+}
