@@ -36,6 +36,8 @@ internal sealed class DesktopRun(CommandLineOptions options)
         }
         finally
         {
+            // An orderly quit writes every save still waiting and the last analytics events.
+            GameBoot.Shutdown();
             host.Dispose();
         }
 

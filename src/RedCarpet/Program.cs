@@ -34,6 +34,7 @@ public static class Program
             return UsageError(e.Message);
         }
 
+        BuildSettings.IsDevelopmentBuild = options.Development || BuildSettings.IsDevelopmentRequestedByEnvironment();
         Application.PersistentDataPath = dataDir;
         Application.StreamingAssetsPath = StoragePaths.DefaultStreamingAssetsPath();
         using var log = new FileLogSink(Path.Combine(dataDir, LOGS_FOLDER));

@@ -12,6 +12,9 @@ public sealed record CommandLineOptions
     public string? ScreenshotPath { get; init; }
     public int? BenchFrames { get; init; }
     public bool ShowHelp { get; init; }
+
+    /// <summary>A development build: no analytics start-up or level reports.</summary>
+    public bool Development { get; init; }
 }
 
 /// <summary>Either the parsed options or the reason the command line is unusable.</summary>
@@ -43,6 +46,8 @@ public static class CommandLine
           --bench-frames N        Once the game scene is ready, run N frames, print the frame-time
                                   mean, median, p99 and max (ms) and the managed bytes allocated
                                   per frame as the last line of standard output, then quit.
+          --development           Development build: analytics neither starts nor reports levels
+                                  (also REDCARPET_DEVELOPMENT=1).
           --help                  Show this text and exit.
 
         Exit status: 0 on a normal quit (window closed, Ctrl+C, SIGTERM, --quit-after, benchmark
@@ -59,6 +64,12 @@ public static class CommandLine
             if (arg is "--help" or "-h")
             {
                 options = options with { ShowHelp = true };
+                continue;
+            }
+
+            if (arg == "--development")
+            {
+                options = options with { Development = true };
                 continue;
             }
 

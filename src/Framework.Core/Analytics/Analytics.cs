@@ -60,10 +60,10 @@ public partial class Analytics : Component
         set => configuredService = value;
     }
 
-    /// <summary>The build setting of <see cref="BuildSettings.IsDevelopmentBuild"/>.</summary>
+    /// <summary>On when either the command line / environment switch or the app configuration asks for a development build.</summary>
     public static bool IsDevelopmentBuild
     {
-        get => BuildSettings.IsDevelopmentBuild;
+        get => BuildSettings.IsDevelopmentBuild || App.currentConfig.developmentBuild;
         set => BuildSettings.IsDevelopmentBuild = value;
     }
 

@@ -51,6 +51,9 @@ public class AppConfig
     public string myketWebPage = DEFAULT_MYKET_WEB_PAGE;
     public string appStoreWebPage = DEFAULT_APP_STORE_WEB_PAGE;
 
+    /// <summary>A development build: analytics neither starts nor reports levels (the --development switch does the same).</summary>
+    public bool developmentBuild;
+
     public App.Store TargetStore => targetStore;
 
     public string? IOSAppId => iOSAppId;

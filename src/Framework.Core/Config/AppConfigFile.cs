@@ -121,6 +121,7 @@ public static class AppConfigFile
         public string? cafeBazaarWebPage { get; set; }
         public string? myketWebPage { get; set; }
         public string? appStoreWebPage { get; set; }
+        public bool? developmentBuild { get; set; }
 
         public AppConfig ToConfig()
         {
@@ -168,6 +169,7 @@ public static class AppConfigFile
                 config.myketWebPage = ParseWebPage(nameof(myketWebPage), myketWebPage);
             if (appStoreWebPage is not null)
                 config.appStoreWebPage = ParseWebPage(nameof(appStoreWebPage), appStoreWebPage);
+            config.developmentBuild = developmentBuild ?? config.developmentBuild;
             return config;
         }
     }

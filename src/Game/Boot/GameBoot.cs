@@ -20,6 +20,16 @@ public static class GameBoot
         SceneManager.LoadScene(STARTUP_SCENE);
     }
 
+    /// <summary>
+    /// The end of an orderly quit (window closed, SIGINT, SIGTERM): waiting saves are written to disk and
+    /// the analytics log is flushed, so nothing the player did in the last frames is lost.
+    /// </summary>
+    public static void Shutdown()
+    {
+        Internal.GameSaveManager.FlushAll();
+        Analytics.Shutdown();
+    }
+
     /// <summary>True once the game scene is active, no transition runs and the overlay is switched off.</summary>
     public static bool IsReady() =>
         SceneTransitionManager.instance is { } transitions

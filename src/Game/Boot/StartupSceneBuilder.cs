@@ -45,6 +45,8 @@ internal static class StartupSceneBuilder
         managers.AddComponent<App>();
         managers.AddComponent<Preferences>();
         managers.AddComponent<ResourceManager>();
+        managers.AddComponent<Analytics>();
+        managers.AddComponent<Internal.GameSaveManager>();
         managers.AddComponent<SceneTransitionManager>();
         new GameObject("Startup").AddComponent<StartupManager>();
     }

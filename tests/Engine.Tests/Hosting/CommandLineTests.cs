@@ -8,6 +8,7 @@ public sealed class CommandLineTests
     {
         { [], new CommandLineOptions() },
         { ["--help"], new CommandLineOptions { ShowHelp = true } },
+        { ["--development", "--quit-after", "2"], new CommandLineOptions { Development = true, QuitAfterSeconds = 2 } },
         { ["-h"], new CommandLineOptions { ShowHelp = true } },
         { ["--data-dir", "/tmp/rc data"], new CommandLineOptions { DataDir = "/tmp/rc data" } },
         { ["--data-dir=relative/dir"], new CommandLineOptions { DataDir = "relative/dir" } },

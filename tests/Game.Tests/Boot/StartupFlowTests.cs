@@ -27,7 +27,10 @@ public sealed class StartupFlowTests
         var recorder = new Recorder();
         recorder.Listen(EventManager.instance!);
 
-        Assert.Equal([StartupManager.TWEEN_STEP_NAME, StartupManager.GARBAGE_COLLECTION_STEP_NAME], ResourceManager.instance!.QueuedStepNames);
+        // The high-priority analytics step first, then the managers in the order they became active.
+        Assert.Equal(
+            [Analytics.LOADING_STEP_NAME, "Internal.GameSaveManager", StartupManager.TWEEN_STEP_NAME, StartupManager.GARBAGE_COLLECTION_STEP_NAME],
+            ResourceManager.instance!.QueuedStepNames);
         ResourceManager.instance.AddToLoadingQueue(() => { }, "Later", false);
         ResourceManager.instance.AddToLoadingQueue(() => { }, "Last", false);
         var queued = ResourceManager.instance.QueuedStepNames.ToList();

@@ -31,8 +31,8 @@ public sealed class TestGame : IDisposable
     {
         DataDir = dataDir;
         Log.Sink = LogLines;
-        GameBoot.Boot();
         Application.PersistentDataPath = dataDir;
+        GameBoot.Boot();
         Host = new HeadlessHost();
     }
 
