@@ -41,6 +41,9 @@ internal sealed unsafe class FontLibrary : IDisposable
         return sizes[^1];
     }
 
+    /// <summary>The face's biggest atlas, whose metrics are the most precise.</summary>
+    public Font Largest(FontFace face) => faces[(int)face][^1];
+
     public void Dispose()
     {
         for (var f = 0; f < faces.Length; f++)

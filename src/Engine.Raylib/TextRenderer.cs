@@ -2,95 +2,92 @@ using System.Numerics;
 using Raylib_cs;
 using RedCarpet.Engine.UI;
 using static Raylib_cs.Raylib;
-using RlRectangle = Raylib_cs.Rectangle;
+using RlColor = Raylib_cs.Color;
 
 namespace RedCarpet.Engine.Raylib;
 
-/// <summary>Draws labels from cached layouts: lines aligned in the label's box, centred vertically, with an optional drop shadow.</summary>
+/// <summary>Draws the text commands of the UI draw list: each run as cached UTF-8, with shadow and outline passes under it.</summary>
 internal sealed unsafe class TextRenderer : IDisposable
 {
-    /// <summary>Line pitch as a multiple of the pixel size.</summary>
-    public const float LINE_HEIGHT = 1.15f;
+    /// <summary>Frames a label's lines may go undrawn before they are dropped.</summary>
+    private const int LINES_TTL_FRAMES = 120;
 
-    /// <summary>Drop shadow offset (right, down) as fractions of the pixel size.</summary>
-    public static readonly Vector2 ShadowOffset = new(0.03f, 0.07f);
+    /// <summary>Outline passes: the eight compass directions.</summary>
+    private static readonly Vector2[] OutlineDirections =
+    [
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
 
-    /// <summary>Frames a layout may go undrawn before it is dropped.</summary>
-    private const int LAYOUT_TTL_FRAMES = 120;
-
-    private readonly FontLibrary fonts = new();
-    private readonly Dictionary<Label, TextLayout> layouts = [];
+    private readonly Dictionary<Label, Utf8Lines> lines = [];
     private readonly List<Label> stale = [];
     private int frame;
+
+    public FontLibrary Fonts { get; } = new();
 
     /// <summary>Called once per drawn frame, before the labels.</summary>
     public void BeginFrame()
     {
         frame++;
-        if (frame % LAYOUT_TTL_FRAMES != 0)
+        if (frame % LINES_TTL_FRAMES != 0)
             return;
-        foreach (var (label, layout) in layouts)
+        foreach (var (label, cached) in lines)
         {
-            if (label.IsDestroyed || frame - layout.LastUsedFrame > LAYOUT_TTL_FRAMES)
+            if (label.IsDestroyed || frame - cached.LastUsedFrame > LINES_TTL_FRAMES)
                 stale.Add(label);
         }
 
         foreach (var label in stale)
-            layouts.Remove(label);
+            lines.Remove(label);
         stale.Clear();
     }
 
-    /// <param name="box">The label's box in screen pixels (origin top left).</param>
-    /// <param name="pixelsPerUnit">Canvas units to pixels.</param>
-    /// <param name="alpha">The canvas groups' alpha over the label.</param>
-    public void Draw(Label label, RlRectangle box, float pixelsPerUnit, float alpha)
+    public void Draw(in UiDrawCommand command, ReadOnlySpan<UiTextRun> runs)
     {
-        var text = label.Text;
-        var pixelSize = label.FontSize * pixelsPerUnit;
-        var color = label.Color;
-        if (string.IsNullOrEmpty(text) || pixelSize < 1f || color.A * alpha <= 0f)
+        if (command.Label is not { } label || command.Layout is not { } layout)
             return;
-        var font = fonts.Get(label.Font, pixelSize);
-        if (!layouts.TryGetValue(label, out var layout))
+        if (!lines.TryGetValue(label, out var cached))
         {
-            layout = new TextLayout();
-            layouts.Add(label, layout);
+            cached = new Utf8Lines();
+            lines.Add(label, cached);
         }
 
-        if (!layout.Matches(text, pixelSize, box.Width, font))
-            layout.Build(text, pixelSize, box.Width, font);
-        layout.LastUsedFrame = frame;
-
-        var shadow = label.Shadow;
-        var spacing = TextLayout.SPACING * pixelSize;
-        var lineHeight = pixelSize * LINE_HEIGHT;
-        var blockHeight = pixelSize + (layout.LineCount - 1) * lineHeight;
-        var top = box.Y + (box.Height - blockHeight) / 2f;
-        fixed (byte* bytes = layout.Bytes)
+        cached.Update(layout);
+        cached.LastUsedFrame = frame;
+        var font = Fonts.Get(command.Font, command.PixelSize);
+        var size = command.PixelSize;
+        var rotation = command.Rotation;
+        var outline = command.OutlineWidth > 0f && command.OutlineColor.A > 0 ? MathF.Max(1f, command.OutlineWidth) : 0f;
+        fixed (byte* bytes = cached.Bytes)
         {
-            for (var line = 0; line < layout.LineCount; line++)
+            for (var i = command.First; i < command.First + command.Count; i++)
             {
-                var width = layout.LineWidth(line);
-                var x = label.Alignment switch
-                {
-                    TextAlignment.Left => box.X,
-                    TextAlignment.Right => box.X + box.Width - width,
-                    _ => box.X + (box.Width - width) / 2f,
-                };
+                var run = runs[i];
+                var text = (sbyte*)bytes + cached.LineStart(run.Line);
 
-                // Whole pixels keep the glyphs from smearing across two texel rows.
-                var position = new Vector2(MathF.Round(x), MathF.Round(top + line * lineHeight));
-                var text8 = (sbyte*)bytes + layout.LineStart(line);
-                if (shadow.A > 0f)
+                // Whole pixels keep unrotated glyphs from smearing across two texel rows.
+                var position = rotation == 0f ? new Vector2(MathF.Round(run.Position.X), MathF.Round(run.Position.Y)) : run.Position;
+                if (command.ShadowColor.A > 0)
+                    DrawRun(font, text, position + command.ShadowOffset, size, rotation, command.ShadowColor);
+                if (outline > 0f)
                 {
-                    var offset = new Vector2(MathF.Max(1f, MathF.Round(pixelSize * ShadowOffset.X)), MathF.Max(1f, MathF.Round(pixelSize * ShadowOffset.Y)));
-                    DrawTextEx(font, text8, position + offset, pixelSize, spacing, ColorConvert.ToRaylib(shadow, color.A * alpha));
+                    foreach (var direction in OutlineDirections)
+                        DrawRun(font, text, position + direction * outline, size, rotation, command.OutlineColor);
                 }
 
-                DrawTextEx(font, text8, position, pixelSize, spacing, ColorConvert.ToRaylib(color, alpha));
+                DrawRun(font, text, position, size, rotation, command.Color);
             }
         }
     }
 
-    public void Dispose() => fonts.Dispose();
+    public void Dispose() => Fonts.Dispose();
+
+    private static void DrawRun(Font font, sbyte* text, Vector2 position, float size, float rotation, Rgba32 color)
+    {
+        var tint = new RlColor(color.R, color.G, color.B, color.A);
+        if (rotation == 0f)
+            DrawTextEx(font, text, position, size, 0f, tint);
+        else
+            DrawTextPro(font, text, position, Vector2.Zero, rotation, size, 0f, tint);
+    }
 }

@@ -1,193 +1,112 @@
-using System.Numerics;
 using Raylib_cs;
 using RedCarpet.Engine.UI;
 using static Raylib_cs.Raylib;
-using Image = RedCarpet.Engine.UI.Image;
-using RlRectangle = Raylib_cs.Rectangle;
 
 namespace RedCarpet.Engine.Raylib;
 
 /// <summary>
-/// Draws the UI: root canvases of the active and the persistent scene by sorting order (ties in the order
-/// found), each depth-first in hierarchy order, skipping inactive objects, switched-off canvases and
-/// subtrees faded to nothing by their canvas groups.
+/// Draws the UI over the world: lays the canvases out (<see cref="UiTree"/>), builds the draw list in the
+/// engine (<see cref="UiDrawList"/>) and replays it: triangles through rlgl with their textures, text
+/// through the font atlases, clips as scissor rectangles.
 /// </summary>
-internal sealed unsafe class UiRenderer : IDisposable
+internal sealed class UiRenderer : IDisposable
 {
-    private const int RADIAL_SEGMENTS = 48;
+    /// <summary>Vertices sent per rlgl begin/end, well inside one render batch.</summary>
+    private const int VERTICES_PER_CHUNK = 3 * 1024;
 
-    private readonly List<Canvas> canvases = [];
+    private readonly UiTree tree = new();
+    private readonly UiDrawList list = new();
     private readonly TextRenderer text = new();
-    private readonly Dictionary<string, Texture2D?> textures = [];
-    private float pixelsPerUnit;
-    private int screenHeight;
+    private readonly UiTextures textures = new();
+    private readonly RaylibTextMeasurer measurer;
+    private UiClip scissor;
+
+    public UiRenderer()
+    {
+        measurer = new RaylibTextMeasurer(text.Fonts);
+        TextMetrics.Measurer = measurer;
+    }
 
     /// <summary>Draws every visible canvas over what is on screen.</summary>
     public void Draw(int screenWidth, int screenHeight)
     {
-        this.screenHeight = screenHeight;
-        pixelsPerUnit = Canvas.ScaleFactor;
         text.BeginFrame();
-        canvases.Clear();
-        CollectRootCanvases(SceneManager.ActiveScene);
-        CollectRootCanvases(SceneManager.PersistentScene);
-        SortBySortingOrder(canvases);
-        var root = Canvas.RootRect;
-        for (var i = 0; i < canvases.Count; i++)
+        tree.Build(screenWidth, screenHeight);
+        list.Build(tree);
+        if (list.CommandCount == 0)
+            return;
+
+        // Mirrored scales turn triangles around; the UI has no back faces to hide.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        scissor = UiClip.None;
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Length; i++)
         {
-            var canvas = canvases[i];
-            if (canvas.Enabled)
-                DrawObject(canvas.GameObject, root, 1f, isRootCanvas: true);
+            ref readonly var command = ref commands[i];
+            if (command.Clip != scissor)
+                SetScissor(command.Clip);
+            if (command.Kind == UiDrawKind.Mesh)
+                DrawMesh(command);
+            else
+                text.Draw(command, list.TextRuns);
         }
+
+        if (scissor.Enabled)
+            EndScissorMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     public void Dispose()
     {
+        if (TextMetrics.Measurer == measurer)
+            TextMetrics.Measurer = null!;
         text.Dispose();
-        foreach (var texture in textures.Values)
-        {
-            if (texture is { } t)
-                UnloadTexture(t);
-        }
+        textures.Dispose();
     }
 
-    private void CollectRootCanvases(Scene scene)
+    private void SetScissor(in UiClip clip)
     {
-        for (var i = 0; i < scene.RootCount; i++)
-            CollectRootCanvases(scene.GetRoot(i));
-    }
-
-    private void CollectRootCanvases(GameObject go)
-    {
-        if (!go.ActiveSelf || go.IsDestroyed)
+        if (scissor.Enabled)
+            EndScissorMode();
+        scissor = clip;
+        if (!clip.Enabled)
             return;
-        if (go.GetComponent<Canvas>() is { } canvas)
-        {
-            canvases.Add(canvas);
-            return;
-        }
-
-        var t = go.Transform;
-        for (var i = 0; i < t.ChildCount; i++)
-            CollectRootCanvases(t.GetChild(i).GameObject);
+        var x = (int)MathF.Floor(clip.XMin);
+        var y = (int)MathF.Floor(clip.YMin);
+        BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(clip.XMax) - x), Math.Max(0, (int)MathF.Ceiling(clip.YMax) - y));
     }
 
-    /// <summary>Insertion sort: stable, so equal orders keep hierarchy order, and it allocates nothing.</summary>
-    private static void SortBySortingOrder(List<Canvas> list)
+    private void DrawMesh(in UiDrawCommand command)
     {
-        for (var i = 1; i < list.Count; i++)
+        var textureId = Rlgl.GetTextureIdDefault();
+        if (command.Texture is { } path && textures.Get(path, command.TextureRepeats) is { } texture)
+            textureId = texture.Id;
+        var vertices = list.Vertices.Slice(command.First, command.Count);
+        for (var start = 0; start < vertices.Length; start += VERTICES_PER_CHUNK)
         {
-            var item = list[i];
-            var j = i - 1;
-            while (j >= 0 && list[j].SortingOrder > item.SortingOrder)
+            var chunk = vertices.Slice(start, Math.Min(VERTICES_PER_CHUNK, vertices.Length - start));
+            Rlgl.CheckRenderBatchLimit(chunk.Length);
+            Rlgl.SetTexture(textureId);
+            Rlgl.Begin(DrawMode.Triangles);
+            var color = chunk[0].Color;
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            for (var v = 0; v < chunk.Length; v++)
             {
-                list[j + 1] = list[j];
-                j--;
+                ref readonly var vertex = ref chunk[v];
+                if (vertex.Color != color)
+                {
+                    color = vertex.Color;
+                    Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                }
+
+                Rlgl.TexCoord2f(vertex.Uv.X, vertex.Uv.Y);
+                Rlgl.Vertex2f(vertex.Position.X, vertex.Position.Y);
             }
 
-            list[j + 1] = item;
+            Rlgl.End();
+            Rlgl.SetTexture(0);
         }
-    }
-
-    private void DrawObject(GameObject go, UiRect parentRect, float alpha, bool isRootCanvas)
-    {
-        if (!go.ActiveSelf)
-            return;
-        if (!isRootCanvas && go.GetComponent<Canvas>() is { Enabled: false })
-            return;
-        var rect = isRootCanvas ? parentRect : go.GetComponent<RectTransform>()?.GetRect(parentRect) ?? parentRect;
-        if (go.GetComponent<CanvasGroup>() is { Enabled: true } group)
-        {
-            alpha *= group.Alpha;
-            if (alpha <= 0f)
-                return;
-        }
-
-        for (var i = 0; i < go.ComponentCount; i++)
-        {
-            switch (go.GetComponentAt(i))
-            {
-                case Image { Enabled: true, IsDestroyed: false } image:
-                    DrawImage(image, ToScreen(rect), alpha);
-                    break;
-                case Label { Enabled: true, IsDestroyed: false } label:
-                    text.Draw(label, ToScreen(rect), pixelsPerUnit, alpha);
-                    break;
-            }
-        }
-
-        var t = go.Transform;
-        for (var i = 0; i < t.ChildCount; i++)
-            DrawObject(t.GetChild(i).GameObject, rect, alpha, isRootCanvas: false);
-    }
-
-    /// <summary>Canvas units (origin bottom left, y up) to screen pixels (origin top left, y down).</summary>
-    private RlRectangle ToScreen(UiRect r) => new(
-        r.X * pixelsPerUnit,
-        screenHeight - (r.Y + r.Height) * pixelsPerUnit,
-        r.Width * pixelsPerUnit,
-        r.Height * pixelsPerUnit);
-
-    private void DrawImage(Image image, RlRectangle box, float alpha)
-    {
-        var color = ColorConvert.ToRaylib(image.Color, alpha);
-        if (color.A == 0 || box.Width <= 0f || box.Height <= 0f)
-            return;
-        var fill = image.FillMethod == FillMethod.None ? 1f : image.FillAmount;
-        if (fill <= 0f)
-            return;
-        if (image.Texture is { } path && Texture(path) is { } texture)
-        {
-            DrawTextured(texture, box, image.FillMethod == FillMethod.Horizontal ? fill : 1f, color);
-            return;
-        }
-
-        if (image.FillMethod == FillMethod.Radial360 && fill < 1f)
-        {
-            // Clockwise from twelve o'clock; Raylib's angles grow clockwise on screen, 0 pointing right.
-            var center = new Vector2(box.X + box.Width / 2f, box.Y + box.Height / 2f);
-            var radius = MathF.Min(box.Width, box.Height) / 2f;
-            DrawCircleSector(center, radius, -90f, -90f + 360f * fill, RADIAL_SEGMENTS, color);
-            return;
-        }
-
-        if (image.FillMethod == FillMethod.Horizontal)
-            box.Width *= fill;
-        var radiusPixels = image.CornerRadius * pixelsPerUnit;
-        var shortSide = MathF.Min(box.Width, box.Height);
-        if (radiusPixels >= 0.5f && shortSide > 0f)
-            DrawRectangleRounded(box, MathF.Min(1f, 2f * radiusPixels / shortSide), 0, color);
-        else
-            DrawRectangleRec(box, color);
-    }
-
-    private static void DrawTextured(Texture2D texture, RlRectangle box, float fill, Raylib_cs.Color tint)
-    {
-        var source = new RlRectangle(0f, 0f, texture.Width * fill, texture.Height);
-        box.Width *= fill;
-        DrawTexturePro(texture, source, box, Vector2.Zero, 0f, tint);
-    }
-
-    /// <summary>A texture under the assets folder, loaded on first use; null (logged once) when it can't be.</summary>
-    private Texture2D? Texture(string path)
-    {
-        if (textures.TryGetValue(path, out var cached))
-            return cached;
-        var full = Path.Combine(StoragePaths.AssetsPath, path);
-        Texture2D? texture = null;
-        if (File.Exists(full))
-        {
-            var loaded = LoadTexture(full);
-            if (IsTextureValid(loaded))
-            {
-                SetTextureFilter(loaded, TextureFilter.Bilinear);
-                texture = loaded;
-            }
-        }
-
-        if (texture is null)
-            Log.Warning($"Image texture \"{path}\" could not be loaded from {full}; drawing its colour instead");
-        textures[path] = texture;
-        return texture;
     }
 }

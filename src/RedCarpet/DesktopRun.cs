@@ -16,6 +16,7 @@ internal sealed class DesktopRun(CommandLineOptions options)
     /// <summary>How long the benchmark waits for the game scene before giving up.</summary>
     public static readonly TimeSpan ReadyTimeout = TimeSpan.FromSeconds(60);
 
+    private readonly SafeAreaEmulation? safeArea = options.SafeArea is { } insets ? new SafeAreaEmulation(insets) : null;
     private volatile bool signalled;
 
     public int Run()
@@ -31,7 +32,7 @@ internal sealed class DesktopRun(CommandLineOptions options)
         int exitCode;
         try
         {
-            host.Boot(GameBoot.Boot);
+            host.Boot(options.UiPreview ? GameBoot.BootUiPreview : GameBoot.Boot);
             exitCode = Loop(host, out benchLine);
         }
         finally
@@ -81,7 +82,7 @@ internal sealed class DesktopRun(CommandLineOptions options)
             var measuring = bench is not null && benchIndex >= 0;
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
-            host.RunFrame();
+            RunFrame(host);
             if (measuring)
             {
                 bench![benchIndex++] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -96,7 +97,7 @@ internal sealed class DesktopRun(CommandLineOptions options)
         if (options.ScreenshotPath is { } path)
         {
             host.RequestScreenshot(path);
-            host.RunFrame();
+            RunFrame(host);
             if (host.LastScreenshot is null)
             {
                 Log.Error(host.LastFrameDrawn ? $"No screenshot was saved to {path}" : "No screenshot: the window could not be drawn (minimised?)");
@@ -118,6 +119,16 @@ internal sealed class DesktopRun(CommandLineOptions options)
         }
 
         return exitCode;
+    }
+
+    /// <summary>
+    /// The window's size only changes while the previous frame's end polls events, so reading it here gives
+    /// the size the host is about to report for this frame.
+    /// </summary>
+    private void RunFrame(RaylibHost host)
+    {
+        safeArea?.Apply(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        host.RunFrame();
     }
 
     private void OnSignal(PosixSignalContext context)

@@ -13,8 +13,26 @@ public sealed record CommandLineOptions
     public int? BenchFrames { get; init; }
     public bool ShowHelp { get; init; }
 
+    /// <summary>Insets in pixels from the window's edges that emulate a notched phone's safe area.</summary>
+    public SafeAreaInsets? SafeArea { get; init; }
+
+    /// <summary>Boot the UI preview screen instead of the game.</summary>
+    public bool UiPreview { get; init; }
+
     /// <summary>A development build: no analytics start-up or level reports.</summary>
     public bool Development { get; init; }
+}
+
+/// <summary>Pixels cut off the window at the top, bottom, left and right (the --safe-area option).</summary>
+public readonly record struct SafeAreaInsets(int Top, int Bottom, int Left, int Right)
+{
+    /// <summary>The safe area of a window of this size (origin bottom left); null when the insets leave nothing.</summary>
+    public PixelRect? ToSafeArea(int width, int height)
+    {
+        var w = width - Left - Right;
+        var h = height - Top - Bottom;
+        return w > 0 && h > 0 ? new PixelRect(Left, Bottom, w, h) : null;
+    }
 }
 
 /// <summary>Either the parsed options or the reason the command line is unusable.</summary>
@@ -32,6 +50,7 @@ public static class CommandLine
     public const int MIN_WINDOW_SIDE = 64;
     public const int MAX_WINDOW_SIDE = 16384;
     public const int MAX_BENCH_FRAMES = 1_000_000;
+    public const int MAX_SAFE_AREA_INSET = MAX_WINDOW_SIDE;
 
     public const string HELP_TEXT =
         """
@@ -48,6 +67,10 @@ public static class CommandLine
                                   per frame as the last line of standard output, then quit.
           --development           Development build: analytics neither starts nor reports levels
                                   (also REDCARPET_DEVELOPMENT=1).
+          --safe-area T,B,L,R     Emulate a notched phone: the safe area leaves out T, B, L and R
+                                  pixels at the top, bottom, left and right of the window.
+          --ui-preview            Show every UI widget and animation on one screen instead of the
+                                  game (for design reviews; combine with --screenshot).
           --help                  Show this text and exit.
 
         Exit status: 0 on a normal quit (window closed, Ctrl+C, SIGTERM, --quit-after, benchmark
@@ -70,6 +93,12 @@ public static class CommandLine
             if (arg == "--development")
             {
                 options = options with { Development = true };
+                continue;
+            }
+
+            if (arg == "--ui-preview")
+            {
+                options = options with { UiPreview = true };
                 continue;
             }
 
@@ -148,13 +177,19 @@ public static class CommandLine
                 options = options with { BenchFrames = frames };
                 return null;
 
+            case "--safe-area":
+                if (!TryParseInsets(value, out var insets))
+                    return $"--safe-area \"{value}\" is not TOP,BOTTOM,LEFT,RIGHT in whole pixels from 0 to {MAX_SAFE_AREA_INSET}, e.g. 90,60,0,0";
+                options = options with { SafeArea = insets };
+                return null;
+
             default:
                 throw new InvalidOperationException($"No handler for known option {name}");
         }
     }
 
     private static bool IsKnown(string name) =>
-        name is "--data-dir" or "--window-size" or "--quit-after" or "--screenshot" or "--bench-frames";
+        name is "--data-dir" or "--window-size" or "--quit-after" or "--screenshot" or "--bench-frames" or "--safe-area";
 
     private static string ValueName(string name) => name switch
     {
@@ -162,6 +197,7 @@ public static class CommandLine
         "--window-size" => "WxH",
         "--quit-after" => "SECONDS",
         "--screenshot" => "PATH",
+        "--safe-area" => "T,B,L,R",
         _ => "N",
     };
 
@@ -178,6 +214,24 @@ public static class CommandLine
         return x > 0
             && int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
             && int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height);
+    }
+
+    private static bool TryParseInsets(string value, out SafeAreaInsets insets)
+    {
+        insets = default;
+        Span<Range> parts = stackalloc Range[5];
+        var span = value.AsSpan();
+        if (span.Split(parts, ',') != 4)
+            return false;
+        Span<int> pixels = stackalloc int[4];
+        for (var i = 0; i < 4; i++)
+        {
+            if (!int.TryParse(span[parts[i]], NumberStyles.None, CultureInfo.InvariantCulture, out pixels[i]) || pixels[i] > MAX_SAFE_AREA_INSET)
+                return false;
+        }
+
+        insets = new SafeAreaInsets(pixels[0], pixels[1], pixels[2], pixels[3]);
+        return true;
     }
 
     private static CommandLineResult Fail(string error) => new(null, error);

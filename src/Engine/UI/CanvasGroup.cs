@@ -1,6 +1,10 @@
 namespace RedCarpet.Engine.UI;
 
-/// <summary>Fades a UI subtree and decides whether it takes pointer hits; nested groups multiply.</summary>
+/// <summary>
+/// Fades a UI subtree and decides how it takes pointer hits; nested groups multiply. A group that does not
+/// block raycasts lets the pointer through to what lies below. A group that is not interactable still takes
+/// the hit, and pointer handlers below still hear it, but buttons below neither click nor show a press.
+/// </summary>
 public sealed class CanvasGroup : Component
 {
     private float alpha = 1f;
@@ -8,7 +12,7 @@ public sealed class CanvasGroup : Component
     public float Alpha
     {
         get => alpha;
-        set => alpha = Math.Clamp(value, 0f, 1f);
+        set => alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
     public bool BlocksRaycasts { get; set; } = true;
@@ -27,5 +31,17 @@ public sealed class CanvasGroup : Component
         }
 
         return a;
+    }
+
+    /// <summary>False when a group on this object or an ancestor is not interactable.</summary>
+    public static bool IsInteractable(GameObject go)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<CanvasGroup>() is { Enabled: true, Interactable: false })
+                return false;
+        }
+
+        return true;
     }
 }

@@ -22,6 +22,12 @@ public sealed class PointerEventData
 
     /// <summary>Scroll wheel movement this frame.</summary>
     public float Scroll { get; internal set; }
+
+    /// <summary>The object of the topmost graphic under the pointer this frame, or null.</summary>
+    public GameObject? HitObject { get; internal set; }
+
+    /// <summary>The object receiving this press's drag, once it is one.</summary>
+    public GameObject? PointerDrag { get; internal set; }
 }
 
 /// <summary>Receives the press that began over its object (or a child that has no handler of its own).</summary>

@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace RedCarpet.Engine.UI;
 
-/// <summary>A rectangle in canvas units, origin at the bottom left, y up.</summary>
-public readonly record struct UiRect(float X, float Y, float Width, float Height)
-{
-    public Vector2 Center => new(X + Width / 2f, Y + Height / 2f);
-    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
-}
-
 /// <summary>
 /// Placement of a UI object inside its parent's rectangle: anchors (fractions of the parent), a pivot
 /// (fraction of itself), an anchored position (pivot offset from the anchor point) and a size delta
@@ -49,24 +42,52 @@ public sealed class RectTransform : Component
 
     /// <summary>
     /// The rectangle in canvas units, placed in the nearest ancestor's rect. Plain objects in between only
-    /// group; a root canvas, or a canvas object without a rect, spans the whole canvas.
+    /// group; a root canvas spans the whole canvas. Scale and rotation are not applied (see <see cref="LayoutRect"/>).
     /// </summary>
     public UiRect WorldRect
     {
         get
         {
-            var parent = Transform.Parent;
-            if (parent is null || GetComponent<Canvas>() is { } own && own.IsRootCanvas)
-                return Canvas.RootRect;
-            for (var t = parent; t is not null; t = t.Parent)
+            if (GetComponent<Canvas>() is { } own && own.IsRootCanvas)
+                return own.GetRootRect();
+            for (var t = Transform.Parent; t is not null; t = t.Parent)
             {
-                if (t.GameObject.GetComponent<RectTransform>() is { } rect)
+                var go = t.GameObject;
+                if (go.GetComponent<RectTransform>() is { } rect)
                     return GetRect(rect.WorldRect);
-                if (t.GameObject.GetComponent<Canvas>() is not null)
-                    break;
+                if (go.GetComponent<Canvas>() is { } canvas && canvas.IsRootCanvas)
+                    return GetRect(canvas.GetRootRect());
             }
 
             return GetRect(Canvas.RootRect);
         }
     }
+
+    /// <summary>
+    /// The rect the last UI pass placed this object at, in its own layout frame (its parent's rect
+    /// coordinates before this object's scale and rotation). Valid once <see cref="LayoutFrame"/> is non-zero.
+    /// </summary>
+    public UiRect LayoutRect { get; internal set; }
+
+    /// <summary>The last UI pass's map from the layout frame to window pixels (origin top left, y down).</summary>
+    public Matrix3x2 LocalToScreen { get; internal set; } = Matrix3x2.Identity;
+
+    /// <summary>The frame of the last UI pass that placed this object; 0 before any.</summary>
+    public int LayoutFrame { get; internal set; }
+
+    /// <summary>Window height the last pass used, to turn pointer positions (y up) into its pixels (y down).</summary>
+    internal int LayoutScreenHeight { get; set; }
+
+    /// <summary>A pointer position (pixels, origin bottom left) in this object's layout frame, as last laid out.</summary>
+    public bool ScreenPointToLocal(Vector2 pointer, out Vector2 local)
+    {
+        local = default;
+        if (LayoutFrame == 0 || !Matrix3x2.Invert(LocalToScreen, out var toLocal))
+            return false;
+        local = Vector2.Transform(new Vector2(pointer.X, LayoutScreenHeight - pointer.Y), toLocal);
+        return true;
+    }
+
+    /// <summary>Whether a pointer position (pixels, origin bottom left) lies inside the rect as last laid out.</summary>
+    public bool ContainsScreenPoint(Vector2 pointer) => ScreenPointToLocal(pointer, out var local) && LayoutRect.Contains(local);
 }

@@ -20,6 +20,14 @@ public static class GameBoot
         SceneManager.LoadScene(STARTUP_SCENE);
     }
 
+    /// <summary>Boots the UI preview screen (--ui-preview) instead of the game, with the same clean slate.</summary>
+    public static void BootUiPreview()
+    {
+        Statics.ResetAll();
+        SceneManager.Register(Preview.UiPreviewScene.SCENE_NAME, Preview.UiPreviewScene.Build);
+        SceneManager.LoadScene(Preview.UiPreviewScene.SCENE_NAME);
+    }
+
     /// <summary>
     /// The end of an orderly quit (window closed, SIGINT, SIGTERM): waiting saves are written to disk and
     /// the analytics log is flushed, so nothing the player did in the last frames is lost.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Rendering;
+using RedCarpet.Engine.UI;
 
 namespace RedCarpet.Game;
 
@@ -25,6 +26,18 @@ internal static class GameSceneBuilder
         BuildCamera();
         BuildLights();
         BuildSet();
+        BuildFlow();
+    }
+
+    /// <summary>The state machine, the pointer's event system and the UI manager with its canvas.</summary>
+    private static void BuildFlow()
+    {
+        new GameObject("GameManager").AddComponent<GameManager>();
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        var ui = new GameObject("UI");
+        ui.AddComponent<UiManager>();
+        var canvas = UiBuilder.Canvas(UiManagerBase.CANVAS_CHILD_NAME, 0, ui.Transform);
+        canvas.AddComponent<CanvasScaler>();
     }
 
     private static void BuildCamera()

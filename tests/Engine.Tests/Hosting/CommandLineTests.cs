@@ -19,6 +19,9 @@ public sealed class CommandLineTests
         { ["--quit-after", "0"], new CommandLineOptions { QuitAfterSeconds = 0 } },
         { ["--screenshot", "/tmp/a/Shot.PNG"], new CommandLineOptions { ScreenshotPath = "/tmp/a/Shot.PNG" } },
         { ["--bench-frames", "600"], new CommandLineOptions { BenchFrames = 600 } },
+        { ["--safe-area", "90,60,0,0"], new CommandLineOptions { SafeArea = new SafeAreaInsets(90, 60, 0, 0) } },
+        { ["--safe-area=0,0,44,16384"], new CommandLineOptions { SafeArea = new SafeAreaInsets(0, 0, 44, 16384) } },
+        { ["--ui-preview", "--window-size", "1280x720"], new CommandLineOptions { UiPreview = true, WindowWidth = 1280, WindowHeight = 720 } },
         {
             ["--data-dir", "d", "--window-size", "800x600", "--quit-after", "6", "--screenshot", "s.png", "--bench-frames", "1"],
             new CommandLineOptions { DataDir = "d", WindowWidth = 800, WindowHeight = 600, QuitAfterSeconds = 6, ScreenshotPath = "s.png", BenchFrames = 1 }
@@ -57,6 +60,13 @@ public sealed class CommandLineTests
     [InlineData("is not a whole number from 1 to 1000000", "--bench-frames", "1.5")]
     [InlineData("is not a whole number from 1 to 1000000", "--bench-frames", "1000001")]
     [InlineData("--quit-after is given more than once", "--quit-after", "1", "--quit-after=2")]
+    [InlineData("--safe-area needs a value (T,B,L,R)", "--safe-area")]
+    [InlineData("is not TOP,BOTTOM,LEFT,RIGHT", "--safe-area", "90,60,0")]
+    [InlineData("is not TOP,BOTTOM,LEFT,RIGHT", "--safe-area", "90,60,0,0,0")]
+    [InlineData("is not TOP,BOTTOM,LEFT,RIGHT", "--safe-area", "90,-60,0,0")]
+    [InlineData("is not TOP,BOTTOM,LEFT,RIGHT", "--safe-area", "90,60,,0")]
+    [InlineData("is not TOP,BOTTOM,LEFT,RIGHT", "--safe-area", "9.5,60,0,0")]
+    [InlineData("is not TOP,BOTTOM,LEFT,RIGHT", "--safe-area", "90,60,0,16385")]
     public void Bad_lines_are_refused_with_the_reason(string expectedError, params string[] args)
     {
         var result = CommandLine.Parse(args);
@@ -69,7 +79,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Help_lists_every_option()
     {
-        foreach (var option in new[] { "--data-dir PATH", "--window-size WxH", "--quit-after SECONDS", "--screenshot PATH", "--bench-frames N", "--help", "REDCARPET_DATA_DIR" })
+        foreach (var option in new[] { "--data-dir PATH", "--window-size WxH", "--quit-after SECONDS", "--screenshot PATH", "--bench-frames N", "--safe-area T,B,L,R", "--ui-preview", "--help", "REDCARPET_DATA_DIR" })
             Assert.Contains(option, CommandLine.HELP_TEXT);
     }
 
@@ -80,4 +90,18 @@ public sealed class CommandLineTests
 
         Assert.Equal(Path.Combine(Environment.CurrentDirectory, "some", "where"), CommandLine.ResolveDataDir(options));
     }
+
+    public static TheoryData<SafeAreaInsets, int, int, PixelRect?> SafeAreas => new()
+    {
+        // insets, window width and height, safe area (origin bottom left)
+        { new SafeAreaInsets(90, 60, 0, 0), 576, 1024, new PixelRect(0, 60, 576, 874) },
+        { new SafeAreaInsets(0, 0, 44, 20), 1280, 720, new PixelRect(44, 0, 1216, 720) },
+        { new SafeAreaInsets(500, 524, 0, 0), 576, 1024, null },
+        { new SafeAreaInsets(0, 0, 600, 0), 576, 1024, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(SafeAreas))]
+    public void Safe_area_insets_cut_the_window_from_its_edges(SafeAreaInsets insets, int width, int height, PixelRect? expected) =>
+        Assert.Equal(expected, insets.ToSafeArea(width, height));
 }

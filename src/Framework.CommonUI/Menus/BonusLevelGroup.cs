@@ -1,0 +1,4 @@
+/// <summary>The bonus-level indicator; the game's UI manager shows and hides it, it has no behaviour of its own.</summary>
+public class BonusLevelGroup : UiElement
+{
+}

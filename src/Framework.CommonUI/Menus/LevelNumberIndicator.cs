@@ -1,0 +1,4 @@
+/// <summary>The level number shown at the top of the start screen.</summary>
+public class LevelNumberIndicator : UiElement
+{
+}

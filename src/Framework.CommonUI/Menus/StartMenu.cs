@@ -1,0 +1,4 @@
+/// <summary>The start screen shown while a level waits for the player's first tap.</summary>
+public class StartMenu : UiElement
+{
+}

@@ -1,0 +1,39 @@
+using RedCarpet.Engine;
+using RedCarpet.Engine.UI;
+
+/// <summary>
+/// The base of every screen, menu, HUD group and overlay. Shown and hidden through a <see cref="UiManagerBase"/>;
+/// it fades through the canvas group on its object, which is added on creation when the layout left it out.
+/// </summary>
+public abstract class UiElement : Component
+{
+    private CanvasGroup? group;
+
+    /// <summary>The fading group on the element's object.</summary>
+    public CanvasGroup Group => group is { IsDestroyed: false } g ? g : group = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+
+    protected override void Awake() => group = Group;
+
+    public virtual void OnShow()
+    {
+    }
+
+    public virtual void OnShow(object data)
+    {
+    }
+
+    public virtual void OnHide()
+    {
+    }
+
+    public virtual void OnHide(object data)
+    {
+    }
+
+    /// <summary>True if the element consumed the back key.</summary>
+    public virtual bool HandleBackButton() => false;
+
+    public virtual bool OnShowRequiresData() => false;
+
+    public virtual bool OnHideRequiresData() => false;
+}

@@ -1,0 +1,5 @@
+/// <summary>Covers the screen while an ad request runs; the back key does nothing meanwhile.</summary>
+public sealed class WaitOverlay : UiElement
+{
+    public override bool HandleBackButton() => true;
+}

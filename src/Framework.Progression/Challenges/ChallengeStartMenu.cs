@@ -1,0 +1,4 @@
+/// <summary>The small screen shown while a challenge level waits to start.</summary>
+public class ChallengeStartMenu : UiElement
+{
+}

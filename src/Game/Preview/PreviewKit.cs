@@ -1,0 +1,134 @@
+using System.Numerics;
+using RedCarpet.Engine;
+using RedCarpet.Engine.UI;
+
+namespace RedCarpet.Game.Preview;
+
+/// <summary>
+/// Building blocks of the UI preview. Positions are top-left offsets inside the parent (y down, canvas
+/// units) while pivots stay centred, so every widget scales and turns about its middle.
+/// </summary>
+internal static class PreviewKit
+{
+    public const float HEADING_SIZE = 24f;
+    public const float CAPTION_SIZE = 20f;
+    public const float CAPTION_HEIGHT = 24f;
+
+    /// <summary>The sprite corner of the layout's rounded images: 100 px at 100 px per unit.</summary>
+    public const float ROUNDED_SPRITE_CORNER = 100f;
+
+    public static readonly Color Gold = Color.FromHex("#E2B548");
+    public static readonly Color Slate = Color.FromHex("#2B2F45");
+    public static readonly Color Fence = Color.FromHex("#3A3F5C");
+    public static readonly Color Carpet = Color.FromHex("#B3122E");
+    public static readonly Color Gem = Color.FromHex("#3FE0C5");
+    public static readonly Color Dusk = Color.FromHex("#7A4C8C");
+    public static readonly Color Caption = new(1f, 1f, 1f, 0.86f);
+
+    public static GameObject Node(string name, Transform parent, float x, float y, float width, float height)
+    {
+        var go = new GameObject(name, parent);
+        var rect = go.AddComponent<RectTransform>();
+        rect.AnchorMin = new Vector2(0f, 1f);
+        rect.AnchorMax = new Vector2(0f, 1f);
+        rect.SizeDelta = new Vector2(width, height);
+        rect.AnchoredPosition = new Vector2(x + width / 2f, -(y + height / 2f));
+        return go;
+    }
+
+    public static GameObject Fill(string name, Transform parent)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<RectTransform>().Stretch();
+        return go;
+    }
+
+    public static Image Box(string name, Transform parent, float x, float y, float width, float height, Color color, float cornerRadius = 0f)
+    {
+        var image = Node(name, parent, x, y, width, height).AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = cornerRadius;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A box whose corners a <see cref="RoundedImage"/> keeps at <paramref name="roundness"/> x half its short side.</summary>
+    public static Image Rounded(string name, Transform parent, float x, float y, float width, float height, Color color, float roundness)
+    {
+        var image = Box(name, parent, x, y, width, height, color, ROUNDED_SPRITE_CORNER);
+        image.GameObject.AddComponent<RoundedImage>().roundness = roundness;
+        return image;
+    }
+
+    public static Label Text(
+        string name, Transform parent, float x, float y, float width, float height, string text, float size, Color color,
+        FontFace font = FontFace.Display, TextAlignment alignment = TextAlignment.Center)
+    {
+        var label = Node(name, parent, x, y, width, height).AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Font = font;
+        label.Alignment = alignment;
+        label.RaycastTarget = false;
+        label.BestFit = true;
+        label.MinFontSize = size * 0.75f;
+        return label;
+    }
+
+    /// <summary>A label filling its parent, for text on a tile or button.</summary>
+    public static Label Inside(Transform parent, string text, float size, Color color)
+    {
+        var label = Fill("Text", parent).AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    public static Label Heading(Transform parent, float y, string text) =>
+        Text("Heading", parent, 20f, y, 536f, 28f, text, HEADING_SIZE, Gold, FontFace.Display, TextAlignment.Left);
+
+    public static Label CaptionAt(Transform parent, float x, float y, float width, string text) =>
+        Text("Caption", parent, x, y, width, CAPTION_HEIGHT, text, CAPTION_SIZE, Caption, FontFace.Body);
+
+    /// <summary>
+    /// A button in the game's style: the signature colour with an outline 0.35 lighter, a darker bottom
+    /// edge, corners a third of the height and a bold label; it springs in and dips when pressed.
+    /// </summary>
+    public static GameObject StyledButton(string name, Transform parent, float x, float y, float width, float height, string text, bool interactable = true)
+    {
+        var signature = App.GetSignatureColor();
+        var go = Node(name, parent, x, y, width, height);
+        var edge = Fill("Edge", go.Transform);
+        var edgeRect = edge.GetComponent<RectTransform>()!;
+        edgeRect.AnchoredPosition = new Vector2(0f, -height * 0.08f);
+        var edgeImage = edge.AddComponent<Image>();
+        edgeImage.Color = new Color(signature.R * 0.6f, signature.G * 0.6f, signature.B * 0.6f);
+        edgeImage.CornerRadius = ROUNDED_SPRITE_CORNER;
+        edgeImage.RaycastTarget = false;
+        edge.AddComponent<RoundedImage>().roundness = 2f / 3f;
+        var face = Fill("Face", go.Transform).AddComponent<Image>();
+        face.Color = signature;
+        face.CornerRadius = ROUNDED_SPRITE_CORNER;
+        face.OutlineWidth = MathF.Max(2f, height * 0.05f);
+        face.OutlineColor = signature.Lighter(0.35f);
+        face.GameObject.AddComponent<RoundedImage>().roundness = 2f / 3f;
+        var label = Inside(go.Transform, text, height * 0.48f, Color.White);
+        label.OutlineWidth = 0f;
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = face;
+        button.Interactable = interactable;
+        go.AddComponent(new AnimatedUiElement { clickable = true });
+        return go;
+    }
+
+    /// <summary>A signature-coloured tile with a short name on it, animated by an <see cref="AnimatedUiElement"/>.</summary>
+    public static AnimatedUiElement Tile(string name, Transform parent, float x, float y, float size, string text, Color color)
+    {
+        var image = Box(name, parent, x, y, size, size, color, size * 0.22f);
+        Inside(image.Transform, text, 22f, Color.White);
+        return image.GameObject.AddComponent(new AnimatedUiElement());
+    }
+}
