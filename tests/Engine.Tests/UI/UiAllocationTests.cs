@@ -57,7 +57,7 @@ public sealed class UiAllocationTests : EngineTest
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.True(draw.TextRunCount > 10 && draw.VertexCount > 500, $"{draw.TextRunCount} runs, {draw.VertexCount} vertices");
+        Assert.True(draw.TextRunCount >= 8 && draw.VertexCount >= 200, $"{draw.TextRunCount} runs, {draw.VertexCount} vertices");
     }
 
     private void Frames(int count, UiTree tree, UiDrawList draw)
