@@ -78,6 +78,10 @@ internal sealed class UiRenderer : IDisposable
         BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(clip.XMax) - x), Math.Max(0, (int)MathF.Ceiling(clip.YMax) - y));
     }
 
+    /// <summary>
+    /// Each triangle goes out as a quad with its last corner repeated: rlgl keeps a texture across begin
+    /// only for the quad mode its own textured drawing (and text) uses.
+    /// </summary>
     private void DrawMesh(in UiDrawCommand command)
     {
         var textureId = Rlgl.GetTextureIdDefault();
@@ -87,26 +91,33 @@ internal sealed class UiRenderer : IDisposable
         for (var start = 0; start < vertices.Length; start += VERTICES_PER_CHUNK)
         {
             var chunk = vertices.Slice(start, Math.Min(VERTICES_PER_CHUNK, vertices.Length - start));
-            Rlgl.CheckRenderBatchLimit(chunk.Length);
+            Rlgl.CheckRenderBatchLimit(chunk.Length / 3 * 4);
             Rlgl.SetTexture(textureId);
-            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.Begin(DrawMode.Quads);
             var color = chunk[0].Color;
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            for (var v = 0; v < chunk.Length; v++)
+            for (var v = 0; v + 2 < chunk.Length; v += 3)
             {
-                ref readonly var vertex = ref chunk[v];
-                if (vertex.Color != color)
-                {
-                    color = vertex.Color;
-                    Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-                }
-
-                Rlgl.TexCoord2f(vertex.Uv.X, vertex.Uv.Y);
-                Rlgl.Vertex2f(vertex.Position.X, vertex.Position.Y);
+                Vertex(chunk[v], ref color);
+                Vertex(chunk[v + 1], ref color);
+                Vertex(chunk[v + 2], ref color);
+                Vertex(chunk[v + 2], ref color);
             }
 
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
+    }
+
+    private static void Vertex(in UiVertex vertex, ref Rgba32 color)
+    {
+        if (vertex.Color != color)
+        {
+            color = vertex.Color;
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        }
+
+        Rlgl.TexCoord2f(vertex.Uv.X, vertex.Uv.Y);
+        Rlgl.Vertex2f(vertex.Position.X, vertex.Position.Y);
     }
 }

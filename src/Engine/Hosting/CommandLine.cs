@@ -130,6 +130,8 @@ public static class CommandLine
                 return Fail(error);
         }
 
+        if (options.UiPreview && options.BenchFrames is not null)
+            return Fail("--bench-frames measures the game scene and cannot be combined with --ui-preview");
         return new CommandLineResult(options, null);
     }
 

@@ -88,7 +88,8 @@ public class GameManager : Component
 
     private static void UpdateBackButton()
     {
-        if (!Input.GetKeyDown(Key.Escape))
+        // The open console takes Escape to close itself.
+        if (!Input.GetKeyDown(Key.Escape) || DebugConsole.IsVisible())
             return;
         if (UiManager.instance?.HandleBackButtonPress() == true)
             return;

@@ -51,17 +51,21 @@ internal static class PreviewBottomHalf
     {
         Heading(half, 166f, "LightEffect  ·  Flash  ·  WaitOverlay  ·  tiling");
         var button = StyledButton("ShineButton", half, 20f, 200f, 280f, 76f, "SHINE");
+        // The light is clipped to the face less its rounded ends, so it never shows past the corners.
         var face = button.Transform.Find("Face")!.GameObject;
-        face.AddComponent<RectMask>();
-        var light = Node(LightEffect.LIGHT_CHILD_NAME, face.Transform, 0f, 0f, 34f, 150f);
-        light.GetComponent<RectTransform>()!.AnchorMin = new Vector2(0.5f, 0.5f);
-        light.GetComponent<RectTransform>()!.AnchorMax = new Vector2(0.5f, 0.5f);
-        light.GetComponent<RectTransform>()!.AnchoredPosition = Vector2.Zero;
-        light.Transform.LocalEulerAngles = new Vector3(0f, 0f, 20f);
+        var area = Fill("LightArea", face.Transform);
+        area.GetComponent<RectTransform>()!.SizeDelta = new Vector2(-76f * 2f / 3f, -8f);
+        area.AddComponent<RectMask>();
+        var light = Node(LightEffect.LIGHT_CHILD_NAME, area.Transform, 0f, 0f, 34f, 150f);
+        var lightRect = light.GetComponent<RectTransform>()!;
+        lightRect.AnchorMin = new Vector2(0.5f, 0.5f);
+        lightRect.AnchorMax = new Vector2(0.5f, 0.5f);
+        lightRect.AnchoredPosition = Vector2.Zero;
+        light.Transform.LocalEulerAngles = new Vector3(0f, 0f, -20f);
         var glow = light.AddComponent<Image>();
         glow.Color = new Color(1f, 1f, 1f, 0.45f);
         glow.RaycastTarget = false;
-        face.AddComponent<LightEffect>();
+        area.AddComponent<LightEffect>();
         CaptionAt(half, 20f, 284f, 280f, "sweep every 2.75 s");
 
         var flashTile = Box("FlashTile", half, 320f, 200f, 110f, 76f, Fence, 16f);

@@ -127,6 +127,10 @@ internal static class PreviewKit
     /// <summary>A signature-coloured tile with a short name on it, animated by an <see cref="AnimatedUiElement"/>.</summary>
     public static AnimatedUiElement Tile(string name, Transform parent, float x, float y, float size, string text, Color color)
     {
+        // The empty slot keeps the tile's place visible while it is shrunk to nothing.
+        var slot = Box(name + "Slot", parent, x - 4f, y - 4f, size + 8f, size + 8f, Color.Clear, size * 0.26f);
+        slot.OutlineWidth = 2f;
+        slot.OutlineColor = new Color(1f, 1f, 1f, 0.14f);
         var image = Box(name, parent, x, y, size, size, color, size * 0.22f);
         Inside(image.Transform, text, 22f, Color.White);
         return image.GameObject.AddComponent(new AnimatedUiElement());

@@ -14,6 +14,9 @@ public sealed class PreviewLayout : Component
     public const float HALF_HEIGHT = 640f;
     public const float GAP = 32f;
 
+    /// <summary>Space between and around the stacked halves, so the panels don't touch the window's edges.</summary>
+    public const float STACKED_GAP = 12f;
+
     /// <summary>Share of a landscape window the two halves may fill.</summary>
     public const float LANDSCAPE_FILL = 0.96f;
 
@@ -38,7 +41,7 @@ public sealed class PreviewLayout : Component
     /// <summary>Side by side only when that makes the halves clearly larger than stacking them does.</summary>
     public static void Arrange(Vector2 canvasSize, RectTransform top, RectTransform bottom)
     {
-        var stacked = MathF.Min(canvasSize.X / HALF_WIDTH, canvasSize.Y / (2f * HALF_HEIGHT));
+        var stacked = MathF.Min(canvasSize.X / HALF_WIDTH, canvasSize.Y / (2f * HALF_HEIGHT + 2f * STACKED_GAP));
         var sideBySide = MathF.Min(canvasSize.Y / HALF_HEIGHT, canvasSize.X / (2f * HALF_WIDTH + GAP)) * LANDSCAPE_FILL;
         if (sideBySide > stacked * 1.15f)
         {
@@ -49,8 +52,9 @@ public sealed class PreviewLayout : Component
         }
 
         var scale = MathF.Min(1f, stacked);
-        Place(top, new Vector2(0f, HALF_HEIGHT / 2f * scale), scale);
-        Place(bottom, new Vector2(0f, -HALF_HEIGHT / 2f * scale), scale);
+        var stackedOffset = (HALF_HEIGHT + STACKED_GAP) / 2f * scale;
+        Place(top, new Vector2(0f, stackedOffset), scale);
+        Place(bottom, new Vector2(0f, -stackedOffset), scale);
     }
 
     private static void Place(RectTransform half, Vector2 position, float scale)

@@ -60,6 +60,7 @@ public sealed class CommandLineTests
     [InlineData("is not a whole number from 1 to 1000000", "--bench-frames", "1.5")]
     [InlineData("is not a whole number from 1 to 1000000", "--bench-frames", "1000001")]
     [InlineData("--quit-after is given more than once", "--quit-after", "1", "--quit-after=2")]
+    [InlineData("cannot be combined with --ui-preview", "--ui-preview", "--bench-frames", "10")]
     [InlineData("--safe-area needs a value (T,B,L,R)", "--safe-area")]
     [InlineData("is not TOP,BOTTOM,LEFT,RIGHT", "--safe-area", "90,60,0")]
     [InlineData("is not TOP,BOTTOM,LEFT,RIGHT", "--safe-area", "90,60,0,0,0")]

@@ -227,21 +227,27 @@ public sealed class AnimatedUiElementTests : IDisposable
     }
 
     [Fact]
-    public void A_real_press_through_the_event_system_shrinks_the_widget_and_clicks_and_the_release_restores_it()
+    public void A_real_press_on_a_button_widget_dips_and_clicks_and_a_non_interactable_group_only_clicks()
     {
         new GameObject("EventSystem").AddComponent<EventSystem>();
-        var widget = Started(ui.Widget(menu, clickable: true));
+        var widget = ui.Widget(menu, clickable: true);
+        widget.GameObject.AddComponent<Button>();
+        Started(widget);
         var host = ui.Engine.Host;
 
         host.PointerPress(Screen.Width / 2f, Screen.Height / 2f);
         ui.Run(0.1f);
         Assert.Equal(0.9f, widget.Transform.LocalScale.X, PRECISION);
         Assert.Equal([CLICK_SOUND], ui.Sounds.played);
-
         host.PointerRelease();
         ui.Run(0.1025f);
         Assert.Equal(1f, widget.Transform.LocalScale.X, PRECISION);
-        Assert.Equal([CLICK_SOUND], ui.Sounds.played);
+
+        menu.Group.Interactable = false;
+        host.PointerPress(Screen.Width / 2f, Screen.Height / 2f);
+        ui.Run(0.1f);
+        Assert.Equal(1f, widget.Transform.LocalScale.X, PRECISION);
+        Assert.Equal([CLICK_SOUND, CLICK_SOUND], ui.Sounds.played);
     }
 
     [Fact]
