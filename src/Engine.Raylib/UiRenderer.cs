@@ -6,13 +6,13 @@ namespace RedCarpet.Engine.Raylib;
 
 /// <summary>
 /// Draws the UI over the world: lays the canvases out (<see cref="UiTree"/>), builds the draw list in the
-/// engine (<see cref="UiDrawList"/>) and replays it: triangles through rlgl with their textures, text
+/// engine (<see cref="UiDrawList"/>) and replays it: quads through rlgl with their textures, text
 /// through the font atlases, clips as scissor rectangles.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
-    /// <summary>Vertices sent per rlgl begin/end, well inside one render batch.</summary>
-    private const int VERTICES_PER_CHUNK = 3 * 1024;
+    /// <summary>Vertices sent per rlgl begin/end (whole quads), well inside one render batch.</summary>
+    private const int VERTICES_PER_CHUNK = 4 * 1024;
 
     private readonly UiTree tree = new();
     private readonly UiDrawList list = new();
@@ -78,10 +78,7 @@ internal sealed class UiRenderer : IDisposable
         BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(clip.XMax) - x), Math.Max(0, (int)MathF.Ceiling(clip.YMax) - y));
     }
 
-    /// <summary>
-    /// Each triangle goes out as a quad with its last corner repeated: rlgl keeps a texture across begin
-    /// only for the quad mode its own textured drawing (and text) uses.
-    /// </summary>
+    /// <summary>Quads through rlgl's quad mode, the one whose texture survives begin (as its own textured drawing does).</summary>
     private void DrawMesh(in UiDrawCommand command)
     {
         var textureId = Rlgl.GetTextureIdDefault();
@@ -91,33 +88,26 @@ internal sealed class UiRenderer : IDisposable
         for (var start = 0; start < vertices.Length; start += VERTICES_PER_CHUNK)
         {
             var chunk = vertices.Slice(start, Math.Min(VERTICES_PER_CHUNK, vertices.Length - start));
-            Rlgl.CheckRenderBatchLimit(chunk.Length / 3 * 4);
+            Rlgl.CheckRenderBatchLimit(chunk.Length);
             Rlgl.SetTexture(textureId);
             Rlgl.Begin(DrawMode.Quads);
             var color = chunk[0].Color;
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            for (var v = 0; v + 2 < chunk.Length; v += 3)
+            for (var v = 0; v < chunk.Length; v++)
             {
-                Vertex(chunk[v], ref color);
-                Vertex(chunk[v + 1], ref color);
-                Vertex(chunk[v + 2], ref color);
-                Vertex(chunk[v + 2], ref color);
+                ref readonly var vertex = ref chunk[v];
+                if (vertex.Color != color)
+                {
+                    color = vertex.Color;
+                    Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                }
+
+                Rlgl.TexCoord2f(vertex.Uv.X, vertex.Uv.Y);
+                Rlgl.Vertex2f(vertex.Position.X, vertex.Position.Y);
             }
 
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
-    }
-
-    private static void Vertex(in UiVertex vertex, ref Rgba32 color)
-    {
-        if (vertex.Color != color)
-        {
-            color = vertex.Color;
-            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        }
-
-        Rlgl.TexCoord2f(vertex.Uv.X, vertex.Uv.Y);
-        Rlgl.Vertex2f(vertex.Position.X, vertex.Position.Y);
     }
 }

@@ -4,14 +4,14 @@ namespace RedCarpet.Engine.UI;
 
 public enum UiDrawKind
 {
-    /// <summary>Triangles, textured or plain.</summary>
+    /// <summary>Quads, textured or plain: each four vertices a, b, c, d make triangles (a, b, c) and (a, c, d).</summary>
     Mesh,
 
     /// <summary>The lines of one label.</summary>
     Text,
 }
 
-/// <summary>A corner of a triangle in window pixels (origin top left, y down), with texture coordinates (v down).</summary>
+/// <summary>A corner of a quad in window pixels (origin top left, y down), with texture coordinates (v down).</summary>
 public struct UiVertex
 {
     public Vector2 Position;

@@ -3,13 +3,17 @@ using System.Numerics;
 namespace RedCarpet.Engine.UI;
 
 /// <summary>
-/// What the UI draws this frame, built from a <see cref="UiTree"/> in pure C#: triangles for images (rounded
+/// What the UI draws this frame, built from a <see cref="UiTree"/> in pure C#: quads for images (rounded
 /// corners, fills, outlines, textures) and text runs for labels, in drawing order, each with its clip. The
-/// backend only replays it. Consecutive triangles with one texture and clip share a command. Nodes faded
-/// to nothing or outside their clip are left out. It allocates nothing once its arrays have grown.
+/// backend only replays it. Curved or turned edges get a one-pixel fringe fading to transparent, so they
+/// look smooth without multisampling. Consecutive quads with one texture and clip share a command. Nodes
+/// faded to nothing or outside their clip are left out. It allocates nothing once its arrays have grown.
 /// </summary>
 public sealed class UiDrawList
 {
+    /// <summary>Width in pixels of the fading edge of curved shapes.</summary>
+    public const float FRINGE_PIXELS = 1f;
+
     private UiDrawCommand[] commands = new UiDrawCommand[64];
     private UiVertex[] vertices = new UiVertex[1024];
     private UiTextRun[] runs = new UiTextRun[64];
@@ -67,75 +71,72 @@ public sealed class UiDrawList
             return;
         var radius = image.GetEffectiveCornerRadius(rect.Width, rect.Height);
         var segments = UiGeometry.Segments(radius * PixelScale(node.ToScreen));
+        var turned = node.ToScreen.M12 != 0f || node.ToScreen.M21 != 0f;
         Span<Vector2> shape = stackalloc Vector2[UiGeometry.MAX_POINTS];
-        Span<Vector2> scratch = stackalloc Vector2[UiGeometry.MAX_POINTS];
-        Span<Vector2> piece = stackalloc Vector2[UiGeometry.MAX_POINTS];
+        Span<Vector2> cut = stackalloc Vector2[UiGeometry.MAX_POINTS];
         var n = UiGeometry.RoundedRect(rect, radius, segments, shape);
         var texture = string.IsNullOrEmpty(image.Texture) ? null : image.Texture;
-        var mapping = new UvMapping(rect, new UiRect(0f, 0f, 1f, 1f));
+        var surface = new Surface(new UvMapping(rect, new UiRect(0f, 0f, 1f, 1f)), texture, Repeats: false);
         if (color.A > 0)
         {
             var amount = image.FillMethod == FillMethod.None ? 1f : image.FillAmount;
+            var smooth = segments > 0 || turned;
             if (amount >= 1f)
             {
-                AddFan(shape[..n], node, color, texture, mapping);
+                AddShape(shape[..n], node, color, surface, smooth);
             }
             else if (amount > 0f && image.FillMethod == FillMethod.Horizontal)
             {
-                var clipped = image.FillOrigin == FillOrigin.Left
-                    ? UiGeometry.ClipHalfPlane(shape[..n], scratch, -1f, 0f, rect.X + rect.Width * amount)
-                    : UiGeometry.ClipHalfPlane(shape[..n], scratch, 1f, 0f, -(rect.XMax - rect.Width * amount));
-                AddFan(scratch[..clipped], node, color, texture, mapping);
+                var kept = image.FillOrigin == FillOrigin.Left
+                    ? UiGeometry.ClipHalfPlane(shape[..n], cut, -1f, 0f, rect.X + rect.Width * amount)
+                    : UiGeometry.ClipHalfPlane(shape[..n], cut, 1f, 0f, -(rect.XMax - rect.Width * amount));
+                AddShape(cut[..kept], node, color, surface, smooth);
             }
             else if (amount > 0f)
             {
-                AddRadial(shape[..n], scratch, piece, rect.Center, amount, node, color, texture, mapping);
+                AddShape(cut[..UiGeometry.RadialSweep(shape[..n], rect.Center, amount, cut)], node, color, surface, smooth: true);
             }
         }
 
         if (outlined)
-            AddOutline(rect, radius, segments, MathF.Min(image.OutlineWidth, MathF.Min(rect.Width, rect.Height) / 2f), node, image.Tinted(image.OutlineColor, node.Alpha), shape, scratch);
-    }
-
-    /// <summary>A clockwise sweep from twelve o'clock, cut in wedges of at most a quarter turn so each is convex.</summary>
-    private void AddRadial(ReadOnlySpan<Vector2> shape, Span<Vector2> scratch, Span<Vector2> piece, Vector2 center, float amount, in UiNode node, Rgba32 color, string? texture, in UvMapping mapping)
-    {
-        var sweep = amount * MathF.Tau;
-        var pieces = (int)MathF.Ceiling(amount * 4f - 1e-4f);
-        var step = sweep / pieces;
-        for (var k = 0; k < pieces; k++)
         {
-            var (startSin, startCos) = MathF.SinCos(MathF.PI / 2f - k * step);
-            var (endSin, endCos) = MathF.SinCos(MathF.PI / 2f - (k + 1) * step);
-
-            // Clockwise of the start ray, then anticlockwise of the end ray.
-            var n = UiGeometry.ClipHalfPlane(shape, scratch, startSin, -startCos, -startSin * center.X + startCos * center.Y);
-            n = UiGeometry.ClipHalfPlane(scratch[..n], piece, -endSin, endCos, endSin * center.X - endCos * center.Y);
-            AddFan(piece[..n], node, color, texture, mapping);
+            var width = MathF.Min(image.OutlineWidth, MathF.Min(rect.Width, rect.Height) / 2f);
+            AddRing(rect, radius, segments, width, node, image.Tinted(image.OutlineColor, node.Alpha), segments > 0 || turned);
         }
     }
 
     /// <summary>A ring between the outline and the same shape inset by its width.</summary>
-    private void AddOutline(in UiRect rect, float radius, int segments, float width, in UiNode node, Rgba32 color, Span<Vector2> outer, Span<Vector2> inner)
+    private void AddRing(in UiRect rect, float radius, int segments, float width, in UiNode node, Rgba32 color, bool smooth)
     {
         if (color.A == 0 || width <= 0f)
             return;
-        var outerCount = UiGeometry.RoundedRect(rect, radius, segments, outer);
+        Span<Vector2> outer = stackalloc Vector2[UiGeometry.MAX_POINTS];
+        Span<Vector2> inner = stackalloc Vector2[UiGeometry.MAX_POINTS];
+        var count = UiGeometry.RoundedRect(rect, radius, segments, outer);
+        var plain = new Surface(new UvMapping(rect, new UiRect(0f, 0f, 1f, 1f)), null, Repeats: false);
         var inset = new UiRect(rect.X + width, rect.Y + width, rect.Width - 2f * width, rect.Height - 2f * width);
-        var mapping = new UvMapping(rect, new UiRect(0f, 0f, 1f, 1f));
         if (inset.Width <= 0f || inset.Height <= 0f)
         {
-            AddFan(outer[..outerCount], node, color, null, mapping);
+            AddShape(outer[..count], node, color, plain, smooth);
             return;
         }
 
         UiGeometry.RoundedRect(inset, MathF.Max(0f, radius - width), segments, inner);
-        BeginMesh(null, node.Clip);
-        for (var i = 0; i < outerCount; i++)
+        BeginMesh(plain, node.Clip);
+        var m = node.ToScreen;
+        for (var i = 0; i < count; i++)
         {
-            var next = (i + 1) % outerCount;
-            AddTriangle(outer[i], outer[next], inner[next], node.ToScreen, color, mapping);
-            AddTriangle(outer[i], inner[next], inner[i], node.ToScreen, color, mapping);
+            var next = (i + 1) % count;
+            AddQuad(
+                Vector2.Transform(outer[i], m), Vector2.Transform(outer[next], m),
+                Vector2.Transform(inner[next], m), Vector2.Transform(inner[i], m),
+                default, default, default, default, color, color);
+        }
+
+        if (smooth)
+        {
+            AddFringe(outer[..count], node, color, plain, inwards: false);
+            AddFringe(inner[..count], node, color, plain, inwards: true);
         }
     }
 
@@ -147,7 +148,9 @@ public sealed class UiDrawList
             return;
         Span<Vector2> quad = stackalloc Vector2[4];
         UiGeometry.RoundedRect(rect, 0f, 0, quad);
-        AddFan(quad, node, color, string.IsNullOrEmpty(raw.Texture) ? null : raw.Texture, new UvMapping(rect, raw.UvRect), repeats: true);
+        var texture = string.IsNullOrEmpty(raw.Texture) ? null : raw.Texture;
+        var turned = node.ToScreen.M12 != 0f || node.ToScreen.M21 != 0f;
+        AddShape(quad, node, color, new Surface(new UvMapping(rect, raw.UvRect), texture, Repeats: true), turned);
     }
 
     private void AddLabel(in UiNode node, Label label)
@@ -209,41 +212,85 @@ public sealed class UiDrawList
     /// <summary>Pixels per layout unit, the geometric mean of the two axes.</summary>
     private static float PixelScale(in Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
 
-    private void AddFan(ReadOnlySpan<Vector2> polygon, in UiNode node, Rgba32 color, string? texture, in UvMapping mapping, bool repeats = false)
+    /// <summary>A polygon fanned from its first point (convex, or star-shaped about it), with a fringe when smooth.</summary>
+    private void AddShape(ReadOnlySpan<Vector2> polygon, in UiNode node, Rgba32 color, in Surface surface, bool smooth)
     {
-        if (polygon.Length < 3)
+        var n = polygon.Length;
+        if (n < 3)
             return;
-        BeginMesh(texture, node.Clip, repeats);
-        for (var i = 1; i < polygon.Length - 1; i++)
-            AddTriangle(polygon[0], polygon[i], polygon[i + 1], node.ToScreen, color, mapping);
+        BeginMesh(surface, node.Clip);
+        var m = node.ToScreen;
+        var origin = Vector2.Transform(polygon[0], m);
+        var originUv = surface.Mapping.Map(polygon[0]);
+
+        // Two fan triangles per quad: (0, i, i+1) and (0, i+1, i+2).
+        for (var i = 1; i + 1 < n; i += 2)
+        {
+            var last = Math.Min(i + 2, n - 1);
+            AddQuad(
+                origin, Vector2.Transform(polygon[i], m), Vector2.Transform(polygon[i + 1], m), Vector2.Transform(polygon[last], m),
+                originUv, surface.Mapping.Map(polygon[i]), surface.Mapping.Map(polygon[i + 1]), surface.Mapping.Map(polygon[last]),
+                color, color);
+        }
+
+        if (smooth)
+            AddFringe(polygon, node, color, surface, inwards: false);
     }
 
-    private void AddTriangle(Vector2 a, Vector2 b, Vector2 c, in Matrix3x2 m, Rgba32 color, in UvMapping mapping)
+    /// <summary>A strip along a closed outline from its colour to transparent, one pixel out (or in) on screen.</summary>
+    private void AddFringe(ReadOnlySpan<Vector2> outline, in UiNode node, Rgba32 color, in Surface surface, bool inwards)
     {
-        if (VertexCount + 3 > vertices.Length)
+        Span<Vector2> screen = stackalloc Vector2[UiGeometry.MAX_POINTS];
+        Span<Vector2> frame = stackalloc Vector2[UiGeometry.MAX_POINTS];
+        Span<Vector2> edge = stackalloc Vector2[UiGeometry.MAX_POINTS];
+        for (var i = 0; i < outline.Length; i++)
+        {
+            screen[i] = Vector2.Transform(outline[i], node.ToScreen);
+            frame[i] = outline[i];
+        }
+
+        var n = UiGeometry.DropRepeats(screen, frame, outline.Length);
+        if (n < 3)
+            return;
+        UiGeometry.Offset(screen[..n], edge, FRINGE_PIXELS, inwards);
+        var clear = color with { A = 0 };
+        for (var i = 0; i < n; i++)
+        {
+            var next = (i + 1) % n;
+            var uvHere = surface.Mapping.Map(frame[i]);
+            var uvNext = surface.Mapping.Map(frame[next]);
+            AddQuad(screen[i], screen[next], edge[next], edge[i], uvHere, uvNext, uvNext, uvHere, color, clear);
+        }
+    }
+
+    /// <summary>One quad; its first two corners take <paramref name="near"/>, the last two <paramref name="far"/>.</summary>
+    private void AddQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Vector2 uvA, Vector2 uvB, Vector2 uvC, Vector2 uvD, Rgba32 near, Rgba32 far)
+    {
+        if (VertexCount + 4 > vertices.Length)
             Array.Resize(ref vertices, vertices.Length * 2);
-        vertices[VertexCount++] = new UiVertex { Position = Vector2.Transform(a, m), Uv = mapping.Map(a), Color = color };
-        vertices[VertexCount++] = new UiVertex { Position = Vector2.Transform(b, m), Uv = mapping.Map(b), Color = color };
-        vertices[VertexCount++] = new UiVertex { Position = Vector2.Transform(c, m), Uv = mapping.Map(c), Color = color };
-        commands[CommandCount - 1].Count += 3;
+        vertices[VertexCount++] = new UiVertex { Position = a, Uv = uvA, Color = near };
+        vertices[VertexCount++] = new UiVertex { Position = b, Uv = uvB, Color = near };
+        vertices[VertexCount++] = new UiVertex { Position = c, Uv = uvC, Color = far };
+        vertices[VertexCount++] = new UiVertex { Position = d, Uv = uvD, Color = far };
+        commands[CommandCount - 1].Count += 4;
     }
 
     /// <summary>Continues the last mesh command when texture and clip match, else starts one.</summary>
-    private void BeginMesh(string? texture, in UiClip clip, bool repeats = false)
+    private void BeginMesh(in Surface surface, in UiClip clip)
     {
         if (CommandCount > 0)
         {
             ref var last = ref commands[CommandCount - 1];
-            if (last.Kind == UiDrawKind.Mesh && last.Clip == clip && last.TextureRepeats == repeats
-                && string.Equals(last.Texture, texture, StringComparison.Ordinal))
+            if (last.Kind == UiDrawKind.Mesh && last.Clip == clip && last.TextureRepeats == surface.Repeats
+                && string.Equals(last.Texture, surface.Texture, StringComparison.Ordinal))
                 return;
         }
 
         ref var command = ref NewCommand();
         command.Kind = UiDrawKind.Mesh;
         command.Clip = clip;
-        command.Texture = texture;
-        command.TextureRepeats = repeats;
+        command.Texture = surface.Texture;
+        command.TextureRepeats = surface.Repeats;
         command.First = VertexCount;
     }
 
@@ -253,6 +300,9 @@ public sealed class UiDrawList
             Array.Resize(ref commands, CommandCount * 2);
         return ref commands[CommandCount++];
     }
+
+    /// <summary>What a shape is painted with: a texture (or none) seen through a UV window.</summary>
+    private readonly record struct Surface(UvMapping Mapping, string? Texture, bool Repeats);
 
     /// <summary>Layout-frame points to texture coordinates through a UV window (origin bottom left, v flipped for drawing).</summary>
     private readonly struct UvMapping(UiRect rect, UiRect uv)

@@ -7,7 +7,7 @@ internal static class UiGeometry
 {
     public const int MAX_SEGMENTS = 16;
 
-    /// <summary>Room for a rounded rect's points plus what clipping by two lines can add.</summary>
+    /// <summary>Room for a rounded rect's points plus what a fill cut can add.</summary>
     public const int MAX_POINTS = 4 * (MAX_SEGMENTS + 1) + 8;
 
     /// <summary>Largest distance in pixels a corner's chord may fall inside its arc.</summary>
@@ -69,6 +69,133 @@ internal static class UiGeometry
 
         return n;
     }
+
+    /// <summary>
+    /// The part of a convex polygon (counter-clockwise, around <paramref name="center"/>) swept clockwise from
+    /// twelve o'clock by <paramref name="amount"/> of a turn: the centre, where the start ray leaves the
+    /// shape, the shape's points inside the sweep, where the end ray leaves. It is star-shaped about the
+    /// centre, so a fan from its first point covers it.
+    /// </summary>
+    public static int RadialSweep(ReadOnlySpan<Vector2> shape, Vector2 center, float amount, Span<Vector2> result)
+    {
+        var sweep = amount * MathF.Tau;
+        var n = 0;
+        result[n++] = center;
+        result[n++] = RayExit(shape, center, 0f);
+
+        // Clockwise is the reverse of the outline's order; start from the point just past twelve o'clock.
+        var first = 0;
+        var smallest = float.MaxValue;
+        for (var i = 0; i < shape.Length; i++)
+        {
+            var angle = ClockAngle(shape[i], center);
+            if (angle > 1e-5f && angle < smallest)
+            {
+                smallest = angle;
+                first = i;
+            }
+        }
+
+        for (var k = 0; k < shape.Length; k++)
+        {
+            var point = shape[(first - k + shape.Length) % shape.Length];
+            var angle = ClockAngle(point, center);
+            if (angle <= 1e-5f || angle >= sweep)
+                break;
+            result[n++] = point;
+        }
+
+        result[n++] = RayExit(shape, center, sweep);
+        return n;
+    }
+
+    /// <summary>
+    /// Moves each point of a closed outline a distance outwards (inwards with <paramref name="inwards"/>)
+    /// along the mean of its edges' normals, mitred and capped for sharp corners.
+    /// </summary>
+    public static void Offset(ReadOnlySpan<Vector2> outline, Span<Vector2> result, float distance, bool inwards)
+    {
+        var n = outline.Length;
+        var area = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var a = outline[i];
+            var b = outline[(i + 1) % n];
+            area += a.X * b.Y - b.X * a.Y;
+        }
+
+        // Outward is to the right of travel on a positively wound outline.
+        var sign = (area >= 0f) != inwards ? 1f : -1f;
+        for (var i = 0; i < n; i++)
+        {
+            var before = EdgeNormal(outline[(i - 1 + n) % n], outline[i]);
+            var after = EdgeNormal(outline[i], outline[(i + 1) % n]);
+            var mean = (before + after) * 0.5f;
+            var lengthSquared = mean.LengthSquared();
+            var miter = lengthSquared > 1e-6f ? mean / MathF.Max(lengthSquared, 0.25f) : before;
+            result[i] = outline[i] + miter * (distance * sign);
+        }
+    }
+
+    /// <summary>Drops points that repeat their predecessor (corners of zero radius), keeping frame and screen points paired.</summary>
+    public static int DropRepeats(Span<Vector2> screen, Span<Vector2> frame, int count)
+    {
+        var n = 0;
+        for (var i = 0; i < count; i++)
+        {
+            if (n > 0 && Vector2.DistanceSquared(screen[i], screen[n - 1]) < 1e-4f)
+                continue;
+            screen[n] = screen[i];
+            frame[n] = frame[i];
+            n++;
+        }
+
+        while (n > 1 && Vector2.DistanceSquared(screen[n - 1], screen[0]) < 1e-4f)
+            n--;
+        return n;
+    }
+
+    private static Vector2 EdgeNormal(Vector2 a, Vector2 b)
+    {
+        var e = b - a;
+        var length = e.Length();
+        return length < 1e-6f ? Vector2.Zero : new Vector2(e.Y, -e.X) / length;
+    }
+
+    /// <summary>Angle of a point about the centre, clockwise from straight up, in 0..2π.</summary>
+    private static float ClockAngle(Vector2 p, Vector2 center)
+    {
+        var angle = MathF.Atan2(p.X - center.X, p.Y - center.Y);
+        return angle < 0f ? angle + MathF.Tau : angle;
+    }
+
+    /// <summary>Where a ray from inside a convex polygon, at a clockwise angle from straight up, crosses its outline.</summary>
+    private static Vector2 RayExit(ReadOnlySpan<Vector2> shape, Vector2 center, float angle)
+    {
+        var (sin, cos) = MathF.SinCos(angle);
+        var direction = new Vector2(sin, cos);
+        var best = center;
+        var bestT = -1f;
+        for (var i = 0; i < shape.Length; i++)
+        {
+            var a = shape[i];
+            var edge = shape[(i + 1) % shape.Length] - a;
+            var denominator = Cross(direction, edge);
+            if (MathF.Abs(denominator) < 1e-9f)
+                continue;
+            var t = Cross(a - center, edge) / denominator;
+            var s = Cross(a - center, direction) / denominator;
+            if (s >= -1e-5f && s <= 1f + 1e-5f && t > bestT)
+            {
+                bestT = t;
+                best = center + direction * t;
+            }
+        }
+
+        return best;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
     private static void Corner(Vector2 center, float radius, float startAngle, int segments, Span<Vector2> points, ref int n)
     {

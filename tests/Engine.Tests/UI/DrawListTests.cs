@@ -89,6 +89,26 @@ public sealed class DrawListTests : EngineTest
     }
 
     [Fact]
+    public void Curved_edges_fade_out_over_one_pixel_while_straight_pixel_edges_stay_crisp()
+    {
+        UiFixture.Image(canvas.Transform, "Square", 0, 0, 100, 100);
+        var plain = UiFixture.Draw().VertexCount;
+        var pill = UiFixture.Image(canvas.Transform, "Pill", 200, 0, 200, 60);
+        pill.CornerRadius = 30f;
+
+        var v = UiFixture.Draw().Vertices.ToArray();
+
+        Assert.Equal(4, plain);
+        var fringes = Enumerable.Range(0, v.Length / 4).Select(q => q * 4).Where(i => UiFixture.IsFringe(v, i)).ToArray();
+        Assert.NotEmpty(fringes);
+        Assert.All(fringes, i =>
+        {
+            Assert.Equal((0, 0), (v[i + 2].Color.A, v[i + 3].Color.A));
+            Assert.InRange(Vector2.Distance(v[i].Position, v[i + 3].Position), 0.99f, 2.01f);
+        });
+    }
+
+    [Fact]
     public void An_outline_is_a_ring_inside_the_edge_and_shows_alone_over_a_clear_fill()
     {
         var ring = UiFixture.Image(canvas.Transform, "Ring", 0, 0, 200, 100);
@@ -102,7 +122,7 @@ public sealed class DrawListTests : EngineTest
 
         var list = UiFixture.Draw();
 
-        Assert.All(list.Vertices.ToArray(), v => Assert.Equal(255, v.Color.A));
+        Assert.All(list.Vertices.ToArray(), v => Assert.True(v.Color.A is 255 or 0));
         Assert.Equal(200f * 100f - 180f * 80f, RingArea(list, x => x <= 200f), 1f);
         var outer = 200f * 100f - (4f - MathF.PI) * 30f * 30f;
         var inner = 180f * 80f - (4f - MathF.PI) * 20f * 20f;
@@ -197,7 +217,7 @@ public sealed class DrawListTests : EngineTest
         canvas.Layer = Layers.DEFAULT;
         var hidden = UiFixture.Draw().VertexCount;
 
-        Assert.Equal((12, 6, 0), (both, withoutPopup, hidden));
+        Assert.Equal((8, 4, 0), (both, withoutPopup, hidden));
     }
 
     [Fact]
@@ -231,12 +251,11 @@ public sealed class DrawListTests : EngineTest
     {
         var area = 0f;
         var v = list.Vertices;
-        for (var i = 0; i < v.Length; i += 3)
+        for (var i = 0; i < v.Length; i += 4)
         {
-            if (!inside(v[i].Position.X) || !inside(v[i + 1].Position.X) || !inside(v[i + 2].Position.X))
+            if (UiFixture.IsFringe(v, i) || !inside(v[i].Position.X) || !inside(v[i + 2].Position.X))
                 continue;
-            var (a, b, c) = (v[i].Position, v[i + 1].Position, v[i + 2].Position);
-            area += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) / 2f;
+            area += UiFixture.Triangle(v[i].Position, v[i + 1].Position, v[i + 2].Position) + UiFixture.Triangle(v[i].Position, v[i + 2].Position, v[i + 3].Position);
         }
 
         return area;

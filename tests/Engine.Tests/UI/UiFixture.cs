@@ -73,7 +73,7 @@ internal static class UiFixture
         return list;
     }
 
-    /// <summary>The area the mesh commands cover, in square pixels.</summary>
+    /// <summary>The area the solid quads cover, in square pixels; fading edge quads are left out.</summary>
     public static float MeshArea(UiDrawList list)
     {
         var area = 0f;
@@ -82,22 +82,30 @@ internal static class UiFixture
             if (command.Kind != UiDrawKind.Mesh)
                 continue;
             var v = list.Vertices.Slice(command.First, command.Count);
-            for (var i = 0; i < v.Length; i += 3)
+            for (var i = 0; i < v.Length; i += 4)
             {
-                var (a, b, c) = (v[i].Position, v[i + 1].Position, v[i + 2].Position);
-                area += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) / 2f;
+                if (IsFringe(v, i))
+                    continue;
+                area += Triangle(v[i].Position, v[i + 1].Position, v[i + 2].Position) + Triangle(v[i].Position, v[i + 2].Position, v[i + 3].Position);
             }
         }
 
         return area;
     }
 
-    /// <summary>The pixel box around all mesh vertices.</summary>
+    /// <summary>Whether the quad at <paramref name="first"/> fades from its colour to transparent.</summary>
+    public static bool IsFringe(ReadOnlySpan<UiVertex> v, int first) => v[first].Color.A != v[first + 3].Color.A;
+
+    public static float Triangle(Vector2 a, Vector2 b, Vector2 c) => MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) / 2f;
+
+    /// <summary>The pixel box around all solid mesh vertices (fading edges left out).</summary>
     public static (float XMin, float YMin, float XMax, float YMax) MeshBounds(UiDrawList list)
     {
         var (x0, y0, x1, y1) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
         foreach (var v in list.Vertices)
         {
+            if (v.Color.A == 0)
+                continue;
             x0 = MathF.Min(x0, v.Position.X);
             y0 = MathF.Min(y0, v.Position.Y);
             x1 = MathF.Max(x1, v.Position.X);
