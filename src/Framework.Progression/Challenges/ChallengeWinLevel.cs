@@ -1,0 +1,9 @@
+/// <summary>A challenge finished by one win of its level.</summary>
+public class ChallengeWinLevel : Challenge
+{
+    public ChallengeWinLevel() => AddEventListener<Events.Progression.Win>(OnWin);
+
+    public override int GetTargetProgress() => 1;
+
+    private void OnWin() => SetProgress(GetTargetProgress());
+}

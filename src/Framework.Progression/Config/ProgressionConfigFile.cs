@@ -1,0 +1,100 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using RedCarpet.Engine;
+
+/// <summary>
+/// Reads <see cref="ProgressionConfig"/> from JSON. A file that is missing, malformed or breaks a rule of
+/// <see cref="ProgressionConfig.FindProblem"/> is refused with one warning naming the file and the problem,
+/// and the built-in configuration is used instead, so the progression always has a level to play.
+/// </summary>
+public static class ProgressionConfigFile
+{
+    public const string FILE_NAME = "config/progression.json";
+    public const string REFUSED_START = "Progression configuration \"";
+    public const string REFUSED_MIDDLE = "\" refused: ";
+    public const string REFUSED_END = "; the built-in configuration is used";
+    public const string MISSING_FILE_PROBLEM = "the file is missing";
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        RespectNullableAnnotations = true,
+    };
+
+    public static string ShippedPath => StoragePaths.AssetsPath + "/" + FILE_NAME;
+
+    public static string RefusedWarning(string path, string problem) => REFUSED_START + path + REFUSED_MIDDLE + problem + REFUSED_END;
+
+    public static ProgressionConfig LoadShipped() => Load(ShippedPath);
+
+    public static ProgressionConfig Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return Refuse(path, MISSING_FILE_PROBLEM);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Refuse(path, e.Message);
+        }
+
+        ProgressionConfig config;
+        try
+        {
+            var model = JsonSerializer.Deserialize<Model>(text, Options) ?? throw new JsonException("the file holds null");
+            config = model.ToConfig();
+        }
+        catch (JsonException e)
+        {
+            return Refuse(path, e.Message);
+        }
+
+        return config.FindProblem() is { } problem ? Refuse(path, problem) : config;
+    }
+
+    private static ProgressionConfig Refuse(string path, string problem)
+    {
+        Log.Warning(RefusedWarning(path, problem));
+        return ProgressionConfig.CreateBuiltIn();
+    }
+
+    private sealed class Model
+    {
+        public int overrideLevel { get; set; } = ProgressionConfig.NO_OVERRIDE;
+
+        public int overrideBonusLevel { get; set; } = ProgressionConfig.NO_OVERRIDE;
+
+        [JsonRequired]
+        public int commonLevelCount { get; set; }
+
+        [JsonRequired]
+        public int bonusLevelCount { get; set; }
+
+        [JsonRequired]
+        public int[] uniqueLevels { get; set; } = [];
+
+        [JsonRequired]
+        public int minLevelsPerBonus { get; set; }
+
+        [JsonRequired]
+        public int maxLevelsPerBonus { get; set; }
+
+        public ProgressionConfig ToConfig() => new()
+        {
+            overrideLevel = overrideLevel,
+            overrideBonusLevel = overrideBonusLevel,
+            commonLevelCount = commonLevelCount,
+            bonusLevelCount = bonusLevelCount,
+            uniqueLevels = uniqueLevels,
+            minLevelsPerBonus = minLevelsPerBonus,
+            maxLevelsPerBonus = maxLevelsPerBonus,
+        };
+    }
+}
