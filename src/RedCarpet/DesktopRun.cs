@@ -17,6 +17,7 @@ internal sealed class DesktopRun(CommandLineOptions options)
     public static readonly TimeSpan ReadyTimeout = TimeSpan.FromSeconds(60);
 
     private readonly SafeAreaEmulation? safeArea = options.SafeArea is { } insets ? new SafeAreaEmulation(insets) : null;
+    private readonly CommandScript? script = options.RunCommands.Count > 0 ? new CommandScript(options.RunCommands, Console.Out) : null;
     private volatile bool signalled;
 
     public int Run()
@@ -34,6 +35,7 @@ internal sealed class DesktopRun(CommandLineOptions options)
         {
             host.Boot(options.UiPreview ? GameBoot.BootUiPreview : GameBoot.Boot);
             exitCode = Loop(host, out benchLine);
+            script?.ReportUnrun();
         }
         finally
         {
@@ -88,6 +90,9 @@ internal sealed class DesktopRun(CommandLineOptions options)
                 bench![benchIndex++] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 benchAllocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             }
+
+            // Between frames, outside the measured time.
+            script?.Poll();
         }
     }
 

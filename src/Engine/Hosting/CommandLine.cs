@@ -21,6 +21,9 @@ public sealed record CommandLineOptions
 
     /// <summary>A development build: no analytics start-up or level reports.</summary>
     public bool Development { get; init; }
+
+    /// <summary>Console command lines to run, in order, once the game is ready to play (--run, repeatable).</summary>
+    public RunCommandList RunCommands { get; init; } = RunCommandList.Empty;
 }
 
 /// <summary>Pixels cut off the window at the top, bottom, left and right (the --safe-area option).</summary>
@@ -52,6 +55,9 @@ public static class CommandLine
     public const int MAX_BENCH_FRAMES = 1_000_000;
     public const int MAX_SAFE_AREA_INSET = MAX_WINDOW_SIDE;
 
+    /// <summary>The one option that may be given more than once: each adds a command line.</summary>
+    public const string RUN_OPTION = "--run";
+
     public const string HELP_TEXT =
         """
         Usage: RedCarpet [options]
@@ -65,12 +71,17 @@ public static class CommandLine
           --bench-frames N        Once the game scene is ready, run N frames, print the frame-time
                                   mean, median, p99 and max (ms) and the managed bytes allocated
                                   per frame as the last line of standard output, then quit.
-          --development           Development build: analytics neither starts nor reports levels
-                                  (also REDCARPET_DEVELOPMENT=1).
+          --development           Development build: the debug console (the ` key), keyboard
+                                  shortcuts and a frame-rate meter; analytics neither starts nor
+                                  reports levels (also REDCARPET_DEVELOPMENT=1).
           --safe-area T,B,L,R     Emulate a notched phone: the safe area leaves out T, B, L and R
                                   pixels at the top, bottom, left and right of the window.
           --ui-preview            Show every UI widget and animation on one screen instead of the
                                   game (for design reviews; combine with --screenshot).
+          --run COMMAND           Once the game is ready to play, run a console command line, e.g.
+                                  --run "level 2"; repeat it for several, run in order, each once
+                                  no scene transition is under way. Every line is printed as
+                                  "> COMMAND" to standard output, followed by what it printed.
           --help                  Show this text and exit.
 
         Exit status: 0 on a normal quit (window closed, Ctrl+C, SIGTERM, --quit-after, benchmark
@@ -108,7 +119,7 @@ public static class CommandLine
             var (name, inlineValue) = SplitInline(arg);
             if (!IsKnown(name))
                 return Fail($"Unknown option \"{name}\"");
-            if (!seen.Add(name))
+            if (name != RUN_OPTION && !seen.Add(name))
                 return Fail($"{name} is given more than once");
 
             string value;
@@ -132,6 +143,8 @@ public static class CommandLine
 
         if (options.UiPreview && options.BenchFrames is not null)
             return Fail("--bench-frames measures the game scene and cannot be combined with --ui-preview");
+        if (options.UiPreview && options.RunCommands.Count > 0)
+            return Fail("--run needs the game and cannot be combined with --ui-preview");
         return new CommandLineResult(options, null);
     }
 
@@ -185,13 +198,19 @@ public static class CommandLine
                 options = options with { SafeArea = insets };
                 return null;
 
+            case RUN_OPTION:
+                if (string.IsNullOrWhiteSpace(value) || value.Contains('\0') || value.Contains('\n'))
+                    return "--run needs one console command line, e.g. --run \"level 2\"";
+                options = options with { RunCommands = options.RunCommands.Append(value.Trim()) };
+                return null;
+
             default:
                 throw new InvalidOperationException($"No handler for known option {name}");
         }
     }
 
     private static bool IsKnown(string name) =>
-        name is "--data-dir" or "--window-size" or "--quit-after" or "--screenshot" or "--bench-frames" or "--safe-area";
+        name is "--data-dir" or "--window-size" or "--quit-after" or "--screenshot" or "--bench-frames" or "--safe-area" or RUN_OPTION;
 
     private static string ValueName(string name) => name switch
     {
@@ -200,6 +219,7 @@ public static class CommandLine
         "--quit-after" => "SECONDS",
         "--screenshot" => "PATH",
         "--safe-area" => "T,B,L,R",
+        RUN_OPTION => "COMMAND",
         _ => "N",
     };
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace RedCarpet.Engine.UI;
 
@@ -9,6 +10,7 @@ namespace RedCarpet.Engine.UI;
 /// look smooth without multisampling. Consecutive quads with one texture and clip share a command. Nodes
 /// faded to nothing or outside their clip are left out. It allocates nothing once its arrays have grown.
 /// </summary>
+[SkipLocalsInit]
 public sealed class UiDrawList
 {
     /// <summary>Width in pixels of the fading edge of curved shapes.</summary>
@@ -122,21 +124,23 @@ public sealed class UiDrawList
         }
 
         UiGeometry.RoundedRect(inset, MathF.Max(0f, radius - width), segments, inner);
+        Span<Vector2> outerScreen = stackalloc Vector2[count];
+        Span<Vector2> innerScreen = stackalloc Vector2[count];
+        Span<Vector2> outerUv = stackalloc Vector2[count];
+        Span<Vector2> innerUv = stackalloc Vector2[count];
+        Project(outer[..count], node.ToScreen, plain.Mapping, outerScreen, outerUv);
+        Project(inner[..count], node.ToScreen, plain.Mapping, innerScreen, innerUv);
         BeginMesh(plain, node.Clip);
-        var m = node.ToScreen;
         for (var i = 0; i < count; i++)
         {
-            var next = (i + 1) % count;
-            AddQuad(
-                Vector2.Transform(outer[i], m), Vector2.Transform(outer[next], m),
-                Vector2.Transform(inner[next], m), Vector2.Transform(inner[i], m),
-                default, default, default, default, color, color);
+            var next = i + 1 == count ? 0 : i + 1;
+            AddQuad(outerScreen[i], outerScreen[next], innerScreen[next], innerScreen[i], default, default, default, default, color, color);
         }
 
         if (smooth)
         {
-            AddFringe(outer[..count], node, color, plain, inwards: false);
-            AddFringe(inner[..count], node, color, plain, inwards: true);
+            AddFringe(outerScreen, outerUv, color, inwards: false);
+            AddFringe(innerScreen, innerUv, color, inwards: true);
         }
     }
 
@@ -218,60 +222,64 @@ public sealed class UiDrawList
         var n = polygon.Length;
         if (n < 3)
             return;
+        Span<Vector2> screen = stackalloc Vector2[n];
+        Span<Vector2> uv = stackalloc Vector2[n];
+        Project(polygon, node.ToScreen, surface.Mapping, screen, uv);
         BeginMesh(surface, node.Clip);
-        var m = node.ToScreen;
-        var origin = Vector2.Transform(polygon[0], m);
-        var originUv = surface.Mapping.Map(polygon[0]);
 
         // Two fan triangles per quad: (0, i, i+1) and (0, i+1, i+2).
         for (var i = 1; i + 1 < n; i += 2)
         {
             var last = Math.Min(i + 2, n - 1);
-            AddQuad(
-                origin, Vector2.Transform(polygon[i], m), Vector2.Transform(polygon[i + 1], m), Vector2.Transform(polygon[last], m),
-                originUv, surface.Mapping.Map(polygon[i]), surface.Mapping.Map(polygon[i + 1]), surface.Mapping.Map(polygon[last]),
-                color, color);
+            AddQuad(screen[0], screen[i], screen[i + 1], screen[last], uv[0], uv[i], uv[i + 1], uv[last], color, color);
         }
 
         if (smooth)
-            AddFringe(polygon, node, color, surface, inwards: false);
+            AddFringe(screen, uv, color, inwards: false);
     }
 
-    /// <summary>A strip along a closed outline from its colour to transparent, one pixel out (or in) on screen.</summary>
-    private void AddFringe(ReadOnlySpan<Vector2> outline, in UiNode node, Rgba32 color, in Surface surface, bool inwards)
+    /// <summary>Layout-frame points to window pixels and texture coordinates.</summary>
+    private static void Project(ReadOnlySpan<Vector2> points, in Matrix3x2 m, in UvMapping mapping, Span<Vector2> screen, Span<Vector2> uv)
     {
-        Span<Vector2> screen = stackalloc Vector2[UiGeometry.MAX_POINTS];
-        Span<Vector2> frame = stackalloc Vector2[UiGeometry.MAX_POINTS];
-        Span<Vector2> edge = stackalloc Vector2[UiGeometry.MAX_POINTS];
-        for (var i = 0; i < outline.Length; i++)
+        for (var i = 0; i < points.Length; i++)
         {
-            screen[i] = Vector2.Transform(outline[i], node.ToScreen);
-            frame[i] = outline[i];
+            screen[i] = Vector2.Transform(points[i], m);
+            uv[i] = mapping.Map(points[i]);
         }
+    }
 
-        var n = UiGeometry.DropRepeats(screen, frame, outline.Length);
+    /// <summary>A strip along a closed outline (window pixels) from its colour to transparent, one pixel out (or in).</summary>
+    private void AddFringe(ReadOnlySpan<Vector2> outline, ReadOnlySpan<Vector2> outlineUv, Rgba32 color, bool inwards)
+    {
+        Span<Vector2> screen = stackalloc Vector2[outline.Length];
+        Span<Vector2> uv = stackalloc Vector2[outline.Length];
+        Span<Vector2> edge = stackalloc Vector2[outline.Length];
+        outline.CopyTo(screen);
+        outlineUv.CopyTo(uv);
+        var n = UiGeometry.DropRepeats(screen, uv, outline.Length);
         if (n < 3)
             return;
         UiGeometry.Offset(screen[..n], edge, FRINGE_PIXELS, inwards);
         var clear = color with { A = 0 };
         for (var i = 0; i < n; i++)
         {
-            var next = (i + 1) % n;
-            var uvHere = surface.Mapping.Map(frame[i]);
-            var uvNext = surface.Mapping.Map(frame[next]);
-            AddQuad(screen[i], screen[next], edge[next], edge[i], uvHere, uvNext, uvNext, uvHere, color, clear);
+            var next = i + 1 == n ? 0 : i + 1;
+            AddQuad(screen[i], screen[next], edge[next], edge[i], uv[i], uv[next], uv[next], uv[i], color, clear);
         }
     }
 
     /// <summary>One quad; its first two corners take <paramref name="near"/>, the last two <paramref name="far"/>.</summary>
     private void AddQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Vector2 uvA, Vector2 uvB, Vector2 uvC, Vector2 uvD, Rgba32 near, Rgba32 far)
     {
-        if (VertexCount + 4 > vertices.Length)
+        var first = VertexCount;
+        if (first + 4 > vertices.Length)
             Array.Resize(ref vertices, vertices.Length * 2);
-        vertices[VertexCount++] = new UiVertex { Position = a, Uv = uvA, Color = near };
-        vertices[VertexCount++] = new UiVertex { Position = b, Uv = uvB, Color = near };
-        vertices[VertexCount++] = new UiVertex { Position = c, Uv = uvC, Color = far };
-        vertices[VertexCount++] = new UiVertex { Position = d, Uv = uvD, Color = far };
+        var quad = vertices.AsSpan(first, 4);
+        quad[0] = new UiVertex { Position = a, Uv = uvA, Color = near };
+        quad[1] = new UiVertex { Position = b, Uv = uvB, Color = near };
+        quad[2] = new UiVertex { Position = c, Uv = uvC, Color = far };
+        quad[3] = new UiVertex { Position = d, Uv = uvD, Color = far };
+        VertexCount = first + 4;
         commands[CommandCount - 1].Count += 4;
     }
 

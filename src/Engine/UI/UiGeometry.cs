@@ -13,6 +13,9 @@ internal static class UiGeometry
     /// <summary>Largest distance in pixels a corner's chord may fall inside its arc.</summary>
     private const float ARC_ERROR_PIXELS = 0.5f;
 
+    /// <summary>Per segment count, the cosines and sines of a quarter turn cut in that many steps.</summary>
+    private static readonly Vector2[][] QuarterTurns = BuildQuarterTurns();
+
     /// <summary>Segments per quarter circle so a corner of this many pixels looks round; 0 for square corners.</summary>
     public static int Segments(float radiusPixels)
     {
@@ -40,10 +43,10 @@ internal static class UiGeometry
         }
 
         var n = 0;
-        Corner(new Vector2(rect.X + radius, rect.Y + radius), radius, MathF.PI, segments, points, ref n);
-        Corner(new Vector2(rect.XMax - radius, rect.Y + radius), radius, 1.5f * MathF.PI, segments, points, ref n);
-        Corner(new Vector2(rect.XMax - radius, rect.YMax - radius), radius, 0f, segments, points, ref n);
-        Corner(new Vector2(rect.X + radius, rect.YMax - radius), radius, 0.5f * MathF.PI, segments, points, ref n);
+        Corner(new Vector2(rect.X + radius, rect.Y + radius), radius, 2, segments, points, ref n);
+        Corner(new Vector2(rect.XMax - radius, rect.Y + radius), radius, 3, segments, points, ref n);
+        Corner(new Vector2(rect.XMax - radius, rect.YMax - radius), radius, 0, segments, points, ref n);
+        Corner(new Vector2(rect.X + radius, rect.YMax - radius), radius, 1, segments, points, ref n);
         return n;
     }
 
@@ -126,19 +129,21 @@ internal static class UiGeometry
 
         // Outward is to the right of travel on a positively wound outline.
         var sign = (area >= 0f) != inwards ? 1f : -1f;
+        var first = EdgeNormal(outline[n - 1], outline[0]);
+        var before = first;
         for (var i = 0; i < n; i++)
         {
-            var before = EdgeNormal(outline[(i - 1 + n) % n], outline[i]);
-            var after = EdgeNormal(outline[i], outline[(i + 1) % n]);
+            var after = i == n - 1 ? first : EdgeNormal(outline[i], outline[i + 1]);
             var mean = (before + after) * 0.5f;
             var lengthSquared = mean.LengthSquared();
             var miter = lengthSquared > 1e-6f ? mean / MathF.Max(lengthSquared, 0.25f) : before;
             result[i] = outline[i] + miter * (distance * sign);
+            before = after;
         }
     }
 
-    /// <summary>Drops points that repeat their predecessor (corners of zero radius), keeping frame and screen points paired.</summary>
-    public static int DropRepeats(Span<Vector2> screen, Span<Vector2> frame, int count)
+    /// <summary>Drops points that repeat their predecessor (corners of zero radius), keeping a second span paired with them.</summary>
+    public static int DropRepeats(Span<Vector2> screen, Span<Vector2> paired, int count)
     {
         var n = 0;
         for (var i = 0; i < count; i++)
@@ -146,7 +151,7 @@ internal static class UiGeometry
             if (n > 0 && Vector2.DistanceSquared(screen[i], screen[n - 1]) < 1e-4f)
                 continue;
             screen[n] = screen[i];
-            frame[n] = frame[i];
+            paired[n] = paired[i];
             n++;
         }
 
@@ -197,12 +202,40 @@ internal static class UiGeometry
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
-    private static void Corner(Vector2 center, float radius, float startAngle, int segments, Span<Vector2> points, ref int n)
+    /// <summary>A quarter arc from <paramref name="quarter"/> (0 = from +x, counting anticlockwise) in segments + 1 points.</summary>
+    private static void Corner(Vector2 center, float radius, int quarter, int segments, Span<Vector2> points, ref int n)
     {
+        var turn = QuarterTurns[segments];
         for (var i = 0; i <= segments; i++)
         {
-            var (sin, cos) = MathF.SinCos(startAngle + MathF.PI / 2f * i / segments);
-            points[n++] = new Vector2(center.X + cos * radius, center.Y + sin * radius);
+            var (cos, sin) = (turn[i].X, turn[i].Y);
+
+            // Rotating (cos, sin) by whole quarter turns is a swap and a sign change.
+            var direction = quarter switch
+            {
+                0 => new Vector2(cos, sin),
+                1 => new Vector2(-sin, cos),
+                2 => new Vector2(-cos, -sin),
+                _ => new Vector2(sin, -cos),
+            };
+            points[n++] = center + direction * radius;
         }
+    }
+
+    private static Vector2[][] BuildQuarterTurns()
+    {
+        var tables = new Vector2[MAX_SEGMENTS + 1][];
+        tables[0] = [Vector2.UnitX];
+        for (var segments = 1; segments <= MAX_SEGMENTS; segments++)
+        {
+            tables[segments] = new Vector2[segments + 1];
+            for (var i = 0; i <= segments; i++)
+            {
+                var (sin, cos) = MathF.SinCos(MathF.PI / 2f * i / segments);
+                tables[segments][i] = new Vector2(cos, sin);
+            }
+        }
+
+        return tables;
     }
 }

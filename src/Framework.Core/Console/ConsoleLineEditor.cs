@@ -156,9 +156,10 @@ public sealed class ConsoleLineEditor
         }
         else
         {
+            // When the line already is one of them, stepping starts with the one after it.
             cycle = matches;
-            cycleIndex = 0;
-            Set(matches[0]);
+            cycleIndex = (matches.FindIndex(m => m.Equals(prefix, StringComparison.OrdinalIgnoreCase)) + 1) % matches.Count;
+            Set(matches[cycleIndex]);
         }
 
         return string.Join("  ", matches);

@@ -1,4 +1,4 @@
-// The level manager itself is completed by the level progression; its level kinds are needed by events now.
+// The level kinds, by the values saved and reported elsewhere; the manager itself lives in LevelManager*.cs.
 public partial class LevelManager
 {
     public enum LevelType

@@ -1,10 +1,10 @@
 /// <summary>
-/// The common level number as the level progression answers it by name, so readers here need no reference to
-/// the level manager itself.
+/// The common level number as the level manager answers it by name: readers depend on the answer, not on the
+/// manager, so they work (and are tested) with whoever answers it.
 /// </summary>
 public static class CommonLevelQuery
 {
-    public const string NAME = "CommonLevel";
+    public const string NAME = LevelManager.COMMON_LEVEL_QUERY;
 
     /// <summary>The next common level to play; 0 when no query table exists.</summary>
     public static int Ask() => MessageManager.instance is { } queries ? queries.AskInt(NAME) : 0;

@@ -33,6 +33,7 @@ internal static class GameSceneBuilder
     private static void BuildFlow()
     {
         new GameObject("GameManager").AddComponent<GameManager>();
+        new GameObject("AnalyticsExtensions").AddComponent<AnalyticsExtensions>();
         new GameObject("EventSystem").AddComponent<EventSystem>();
         var ui = new GameObject("UI");
         ui.AddComponent<UiManager>();

@@ -47,7 +47,14 @@ internal static class StartupSceneBuilder
         managers.AddComponent<ResourceManager>();
         managers.AddComponent<Analytics>();
         managers.AddComponent<Internal.GameSaveManager>();
+        managers.AddComponent<Progression>();
+        managers.AddComponent<LevelManager>();
+        managers.AddComponent<GemManager>();
+        managers.AddComponent<ScoreManager>();
+        managers.AddComponent<ChallengesManager>();
+        managers.AddComponent<ChallengesDataSetup>();
         managers.AddComponent<SceneTransitionManager>();
+        DebugTools.AddTo(managers);
         new GameObject("Startup").AddComponent<StartupManager>();
     }
 

@@ -22,6 +22,8 @@ public sealed class CommandLineTests
         { ["--safe-area", "90,60,0,0"], new CommandLineOptions { SafeArea = new SafeAreaInsets(90, 60, 0, 0) } },
         { ["--safe-area=0,0,44,16384"], new CommandLineOptions { SafeArea = new SafeAreaInsets(0, 0, 44, 16384) } },
         { ["--ui-preview", "--window-size", "1280x720"], new CommandLineOptions { UiPreview = true, WindowWidth = 1280, WindowHeight = 720 } },
+        { ["--run", "level 2"], new CommandLineOptions { RunCommands = new(["level 2"]) } },
+        { ["--run", " level 7 ", "--development", "--run=win", "--run", "addgems \"1 000\""], new CommandLineOptions { Development = true, RunCommands = new(["level 7", "win", "addgems \"1 000\""]) } },
         {
             ["--data-dir", "d", "--window-size", "800x600", "--quit-after", "6", "--screenshot", "s.png", "--bench-frames", "1"],
             new CommandLineOptions { DataDir = "d", WindowWidth = 800, WindowHeight = 600, QuitAfterSeconds = 6, ScreenshotPath = "s.png", BenchFrames = 1 }
@@ -61,6 +63,11 @@ public sealed class CommandLineTests
     [InlineData("is not a whole number from 1 to 1000000", "--bench-frames", "1000001")]
     [InlineData("--quit-after is given more than once", "--quit-after", "1", "--quit-after=2")]
     [InlineData("cannot be combined with --ui-preview", "--ui-preview", "--bench-frames", "10")]
+    [InlineData("--run needs a value (COMMAND)", "--run")]
+    [InlineData("--run needs a value (COMMAND)", "--run", "--development")]
+    [InlineData("--run needs one console command line", "--run", "  ")]
+    [InlineData("--run needs one console command line", "--run", "level 2\nwin")]
+    [InlineData("--run needs the game and cannot be combined with --ui-preview", "--run", "help", "--ui-preview")]
     [InlineData("--safe-area needs a value (T,B,L,R)", "--safe-area")]
     [InlineData("is not TOP,BOTTOM,LEFT,RIGHT", "--safe-area", "90,60,0")]
     [InlineData("is not TOP,BOTTOM,LEFT,RIGHT", "--safe-area", "90,60,0,0,0")]
@@ -80,7 +87,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Help_lists_every_option()
     {
-        foreach (var option in new[] { "--data-dir PATH", "--window-size WxH", "--quit-after SECONDS", "--screenshot PATH", "--bench-frames N", "--safe-area T,B,L,R", "--ui-preview", "--help", "REDCARPET_DATA_DIR" })
+        foreach (var option in new[] { "--data-dir PATH", "--window-size WxH", "--quit-after SECONDS", "--screenshot PATH", "--bench-frames N", "--safe-area T,B,L,R", "--ui-preview", "--run COMMAND", "--help", "REDCARPET_DATA_DIR" })
             Assert.Contains(option, CommandLine.HELP_TEXT);
     }
 

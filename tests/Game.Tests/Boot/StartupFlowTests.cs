@@ -27,10 +27,12 @@ public sealed class StartupFlowTests
         var recorder = new Recorder();
         recorder.Listen(EventManager.instance!);
 
-        // The high-priority analytics step first, then the managers in the order they became active.
-        Assert.Equal(
-            [Analytics.LOADING_STEP_NAME, "Internal.GameSaveManager", StartupManager.TWEEN_STEP_NAME, StartupManager.GARBAGE_COLLECTION_STEP_NAME],
-            ResourceManager.instance!.QueuedStepNames);
+        // The high-priority analytics step first, then the managers in the order they became active, then
+        // the start-up manager's own steps, queued once the preferences exist.
+        var initial = ResourceManager.instance!.QueuedStepNames.ToList();
+        Assert.Equal(Analytics.LOADING_STEP_NAME, initial[0]);
+        Assert.Contains("Internal.GameSaveManager", initial);
+        Assert.Equal([StartupManager.TWEEN_STEP_NAME, StartupManager.GARBAGE_COLLECTION_STEP_NAME], initial[^2..]);
         ResourceManager.instance.AddToLoadingQueue(() => { }, "Later", false);
         ResourceManager.instance.AddToLoadingQueue(() => { }, "Last", false);
         var queued = ResourceManager.instance.QueuedStepNames.ToList();

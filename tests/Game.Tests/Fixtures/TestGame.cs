@@ -27,10 +27,13 @@ public sealed class CapturedLog : ILogSink
 /// </summary>
 public sealed class TestGame : IDisposable
 {
-    private TestGame(string dataDir)
+    private TestGame(string dataDir, bool development)
     {
         DataDir = dataDir;
         Log.Sink = LogLines;
+
+        // A build switch survives the statics reset, so every boot states the one it wants.
+        BuildSettings.IsDevelopmentBuild = development;
         Application.PersistentDataPath = dataDir;
         GameBoot.Boot();
         Host = new HeadlessHost();
@@ -40,11 +43,11 @@ public sealed class TestGame : IDisposable
     public CapturedLog LogLines { get; } = new();
     public string DataDir { get; }
 
-    public static TestGame Boot()
+    public static TestGame Boot(bool development = false)
     {
         var dir = Path.Combine(Path.GetTempPath(), "redcarpet-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        return new TestGame(dir);
+        return new TestGame(dir, development);
     }
 
     /// <summary>Steps until the game scene has been entered and the overlay is gone.</summary>
@@ -57,6 +60,7 @@ public sealed class TestGame : IDisposable
     {
         Log.Sink = null!;
         Statics.ResetAll();
+        BuildSettings.IsDevelopmentBuild = false;
         try
         {
             Directory.Delete(DataDir, recursive: true);

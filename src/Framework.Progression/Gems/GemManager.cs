@@ -1,0 +1,156 @@
+using System.Numerics;
+using RedCarpet.Engine;
+
+/// <summary>
+/// The player's gem balance, kept in "gems.bin". Gems come and go only through events, and every change
+/// is announced with the new balance. Single gems picked up during a level are counted on the side.
+/// </summary>
+public class GemManager : Component
+{
+    public const int SAVE_FILE_VERSION = 0;
+    public const string SAVE_FILE_NAME = "gems.bin";
+
+    public const string CONSOLE_NAMESPACE = "progression";
+    public const string SET_GEMS_COMMAND = "setgems";
+    public const string SET_GEMS_DESCRIPTION = "Sets the number of gems";
+    public const string ADD_GEMS_COMMAND = "addgems";
+    public const string ADD_GEMS_DESCRIPTION = "Adds the desired amount of gems";
+    public const string SPEND_GEMS_COMMAND = "spendgems";
+    public const string SPEND_GEMS_DESCRIPTION = "Spends the desired amount of gems";
+    public const Key SHORTCUT_KEY = Key.G;
+    public const string SHORTCUT_COMMAND = ADD_GEMS_COMMAND + " 1000";
+    public const string SHORTCUT_SHIFT_COMMAND = SPEND_GEMS_COMMAND + " 1000";
+
+    /// <summary>From this count on an addition is a reward, saved at once; below it, a pickup during play.</summary>
+    public const int REWARD_MIN_COUNT = 2;
+
+    public const int CONSOLE_PARTICLE_COUNT = 20;
+    public static readonly Vector3 ConsoleParticlePosition = new(100f, 100f, 0f);
+
+    public const string NO_RESOURCE_MANAGER_ERROR = "No ResourceManager: the gem balance is not loaded";
+
+    public static GemManager? instance;
+
+    static GemManager() => Statics.Register(static () => instance = null);
+
+    public int gemCount;
+    public int currentLevelGemsCollected;
+
+    protected override void Awake() => Singleton.Singleton.SetInstance(this, ref instance);
+
+    protected override void Start()
+    {
+        if (EventManager.instance is { } events)
+        {
+            events.AddListener<Events.Progression.AddGems>(this, OnAddGems);
+            events.AddListener<Events.Progression.SpendGems>(this, OnSpendGems);
+            events.AddListener<Events.Progression.Start>(this, OnStart);
+            events.AddListener<Events.Progression.Win>(this, OnWin);
+            events.AddListener<Events.Progression.Fail>(this, OnFail);
+            events.AddListener<Events.DataStorage.CloudSaveLoaded>(this, Load);
+        }
+
+        if (ResourceManager.instance is { } resources)
+            resources.AddToLoadingQueue(Init, GetType().FullName!, false);
+        else
+            Log.Error(NO_RESOURCE_MANAGER_ERROR);
+    }
+
+    /// <summary>The loading step: the console commands and their shortcut, then the file.</summary>
+    public void Init()
+    {
+        InitDebugCommands();
+        Load();
+    }
+
+    /// <summary>Reads "gems.bin"; a new player starts with no gems, written at once.</summary>
+    public void Load()
+    {
+        if (!GameSave.Exists(SAVE_FILE_NAME))
+        {
+            gemCount = 0;
+            Save();
+            return;
+        }
+
+        var save = new GameSave(GameSave.Type.READ, -1);
+        save.Load(SAVE_FILE_NAME);
+        gemCount = save.ReadInt(0);
+    }
+
+    public void Save()
+    {
+        var save = new GameSave(GameSave.Type.WRITE, SAVE_FILE_VERSION);
+        save.WriteInt(gemCount);
+        save.Save(SAVE_FILE_NAME);
+    }
+
+    public int GetGemCount() => gemCount;
+
+    public int GetCurrentLevelCollectedGemCount() => currentLevelGemsCollected;
+
+    private void OnAddGems(Events.Progression.AddGems data)
+    {
+        gemCount += data.count;
+        if (data.count >= REWARD_MIN_COUNT)
+            Save();
+        else
+            currentLevelGemsCollected++; // saved with the level's win or fail
+        AnnounceGemCount();
+    }
+
+    private void OnSpendGems(Events.Progression.SpendGems data)
+    {
+        if (gemCount < data.count)
+            return;
+        gemCount -= data.count;
+        Save();
+        AnnounceGemCount();
+    }
+
+    private void OnStart() => currentLevelGemsCollected = 0;
+
+    private void OnWin()
+    {
+        Save();
+        AnnounceGemCount();
+    }
+
+    private void OnFail()
+    {
+        Save();
+        AnnounceGemCount();
+    }
+
+    private void AnnounceGemCount() => EventManager.instance?.Call(new Events.Progression.GemCountChanged { gemCount = gemCount });
+
+    private void InitDebugCommands()
+    {
+        DebugConsole.AddCommand<int>(SET_GEMS_COMMAND, SET_GEMS_DESCRIPTION, SetGemsCommand, CONSOLE_NAMESPACE);
+        DebugConsole.AddCommand<int>(ADD_GEMS_COMMAND, ADD_GEMS_DESCRIPTION, AddGemsCommand, CONSOLE_NAMESPACE);
+        DebugConsole.AddCommand<int>(SPEND_GEMS_COMMAND, SPEND_GEMS_DESCRIPTION, SpendGemsCommand, CONSOLE_NAMESPACE);
+        DebugShortcuts.Add(SHORTCUT_KEY, SHORTCUT_COMMAND, SHORTCUT_SHIFT_COMMAND);
+    }
+
+    private void SetGemsCommand(int count)
+    {
+        var target = Math.Max(count, 0);
+        if (target > gemCount)
+            AddGemsCommand(target - gemCount);
+        else if (target < gemCount)
+            SpendGemsCommand(gemCount - target);
+    }
+
+    private static void AddGemsCommand(int count)
+    {
+        if (count == 0 || EventManager.instance is not { } events)
+            return;
+        var amount = Math.Abs(count);
+        events.Call(new Events.Progression.AddGems { count = amount });
+        if (amount >= REWARD_MIN_COUNT)
+            events.Call(new Events.UI.AddGemParticlesWorld { position = ConsoleParticlePosition, particleCount = CONSOLE_PARTICLE_COUNT });
+    }
+
+    private void SpendGemsCommand(int count) =>
+        EventManager.instance?.Call(new Events.Progression.SpendGems { count = Math.Abs(Math.Min(count, gemCount)) });
+}
