@@ -28,6 +28,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Material material;
     private readonly LitLocations litLocations;
     private readonly SkyLocations skyLocations;
+    private readonly ParticleRenderer particles = new();
 
     public WorldRenderer()
     {
@@ -93,6 +94,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             DrawMeshes(camera, gradient, renderers);
         if (gradient is not null)
             DrawSky(camera, gradient, aspect);
+        particles.Draw(camera);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CULL_FACE_BACK);
@@ -105,6 +107,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        particles.Dispose();
         foreach (var mesh in meshes)
             UnloadMesh(mesh);
 

@@ -57,13 +57,13 @@ internal sealed class SkeletonPose
         Array.Copy(other.LocalRotations, LocalRotations, LocalRotations.Length);
     }
 
-    /// <summary>Moves this pose towards <paramref name="target"/>: 0 keeps it, 1 becomes the target.</summary>
-    public void BlendLocalTowards(SkeletonPose target, float weight)
+    /// <summary>Sets this pose between two others (either may be this one): weight 0 is <paramref name="from"/>, 1 is <paramref name="to"/>.</summary>
+    public void BlendLocal(SkeletonPose from, SkeletonPose to, float weight)
     {
         for (var i = 0; i < parents.Length; i++)
         {
-            LocalPositions[i] = Vector3.Lerp(LocalPositions[i], target.LocalPositions[i], weight);
-            LocalRotations[i] = Quaternion.Slerp(LocalRotations[i], target.LocalRotations[i], weight);
+            LocalPositions[i] = Vector3.Lerp(from.LocalPositions[i], to.LocalPositions[i], weight);
+            LocalRotations[i] = Quaternion.Slerp(from.LocalRotations[i], to.LocalRotations[i], weight);
         }
     }
 
@@ -71,10 +71,15 @@ internal sealed class SkeletonPose
     public void ComputeWorld()
     {
         var root = skeleton.Transform;
-        RootPosition = root.Position;
-        RootRotation = root.Rotation;
         var scale = root.LossyScale;
-        rootScale = (scale.X + scale.Y + scale.Z) / 3f;
+        ComputeWorld(root.Position, root.Rotation, (scale.X + scale.Y + scale.Z) / 3f);
+    }
+
+    public void ComputeWorld(Vector3 rootPosition, Quaternion rootRotation, float uniformScale)
+    {
+        RootPosition = rootPosition;
+        RootRotation = rootRotation;
+        rootScale = uniformScale;
         for (var i = 0; i < parents.Length; i++)
             ComputeBoneWorld(i);
     }

@@ -112,23 +112,20 @@ internal static class UiGeometry
         return n;
     }
 
-    /// <summary>
-    /// Moves each point of a closed outline a distance outwards (inwards with <paramref name="inwards"/>)
-    /// along the mean of its edges' normals, mitred and capped for sharp corners.
-    /// </summary>
-    public static void Offset(ReadOnlySpan<Vector2> outline, Span<Vector2> result, float distance, bool inwards)
+    /// <summary>Moves each point of a closed outline a distance outwards along the mean of its edges' normals, mitred and capped for sharp corners.</summary>
+    public static void Offset(ReadOnlySpan<Vector2> outline, Span<Vector2> result, float distance)
     {
         var n = outline.Length;
         var area = 0f;
         for (var i = 0; i < n; i++)
         {
             var a = outline[i];
-            var b = outline[(i + 1) % n];
+            var b = outline[i + 1 == n ? 0 : i + 1];
             area += a.X * b.Y - b.X * a.Y;
         }
 
         // Outward is to the right of travel on a positively wound outline.
-        var sign = (area >= 0f) != inwards ? 1f : -1f;
+        var signed = area >= 0f ? distance : -distance;
         var first = EdgeNormal(outline[n - 1], outline[0]);
         var before = first;
         for (var i = 0; i < n; i++)
@@ -137,7 +134,7 @@ internal static class UiGeometry
             var mean = (before + after) * 0.5f;
             var lengthSquared = mean.LengthSquared();
             var miter = lengthSquared > 1e-6f ? mean / MathF.Max(lengthSquared, 0.25f) : before;
-            result[i] = outline[i] + miter * (distance * sign);
+            result[i] = outline[i] + miter * signed;
             before = after;
         }
     }

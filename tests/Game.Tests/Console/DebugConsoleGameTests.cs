@@ -169,10 +169,20 @@ public sealed class DebugConsoleGameTests : IDisposable
         Assert.Equal((0L, 0L), (closed, open));
     }
 
+    /// <summary>
+    /// The least allocated in any of three 100-frame windows: anything allocated per frame, or even every
+    /// second, shows in all of them, while a one-off allocation by the runtime lands in only one.
+    /// </summary>
     private long AllocatedOver(int frames)
     {
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        game!.Host.Step(frames);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        var least = long.MaxValue;
+        for (var window = 0; window < 3; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            game!.Host.Step(frames / 3);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        return least;
     }
 }

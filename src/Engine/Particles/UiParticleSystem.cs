@@ -1,0 +1,191 @@
+using System.Numerics;
+using RedCarpet.Engine.UI;
+
+namespace RedCarpet.Engine.Particles;
+
+/// <summary>
+/// Particles on the canvas, in canvas units (origin bottom left, y up), born at this object's pivot with
+/// the same emission model as <see cref="ParticleSystem"/> and optionally pulled by one
+/// <see cref="UiParticleAttractor"/>. Gameplay reads and writes the live particles with
+/// <see cref="GetParticles"/> and <see cref="SetParticles"/>; a written remaining lifetime of 0 kills.
+/// A graphic, so the UI places it in drawing order; it never takes the pointer's hits.
+/// </summary>
+public sealed class UiParticleSystem : Graphic
+{
+    private readonly ParticlePlayback<UiParticle> playback = new();
+
+    public UiParticleSystem() => RaycastTarget = false;
+
+    public ParticleSettings Settings
+    {
+        get => playback.Settings;
+        set => playback.SetSettings(value, this);
+    }
+
+    /// <summary>Acceleration in canvas units per second squared (negative y falls down the screen).</summary>
+    public Vector2 Gravity { get; set; }
+
+    /// <summary>The system's only external force; it pulls while its own object is active and it is enabled.</summary>
+    public UiParticleAttractor? Attractor { get; set; }
+
+    public int MaxParticles
+    {
+        get => playback.MaxParticles;
+        set => playback.MaxParticles = value;
+    }
+
+    /// <summary>Seed of this system's generator; setting it restarts the sequence.</summary>
+    public uint Seed
+    {
+        get => playback.Seed;
+        set => playback.Seed = value;
+    }
+
+    /// <summary>Called once a played system's emission has ended and its last particle died, after the stop action.</summary>
+    public Action<UiParticleSystem>? Finished { get; set; }
+
+    public int ParticleCount => playback.Count;
+
+    public bool IsPlaying => playback.IsPlaying;
+
+    public bool IsEmitting => playback.IsEmitting;
+
+    public new bool IsAlive => playback.IsAlive;
+
+    public float Time => playback.Time;
+
+    /// <summary>Where particles are born now: this object's pivot in canvas units.</summary>
+    public Vector2 EmitterPosition => CanvasPoint.Of(Rect);
+
+    /// <summary>Starts emission from the beginning of a cycle, keeping particles already flying.</summary>
+    public void Play() => playback.Play();
+
+    public void Stop(bool clear = false)
+    {
+        playback.Stop();
+        if (clear)
+            playback.Clear();
+    }
+
+    public void Clear() => playback.Clear();
+
+    /// <summary>Emits particles at once from the shape around this object's pivot.</summary>
+    public void Emit(int count) => Emit(count, EmitterPosition);
+
+    /// <summary>Emits particles at once from the shape around a point in canvas units.</summary>
+    public void Emit(int count, Vector2 position)
+    {
+        if (count < 0 || !float.IsFinite(position.X) || !float.IsFinite(position.Y))
+        {
+            Log.Warning($"{this} was asked to emit {count} particles at {position}; nothing emitted");
+            return;
+        }
+
+        Spawn(count, position);
+    }
+
+    /// <summary>Copies the live particles into <paramref name="destination"/>; returns how many were copied.</summary>
+    public int GetParticles(Span<UiParticle> destination)
+    {
+        var live = playback.Live;
+        var n = Math.Min(live.Length, destination.Length);
+        live[..n].CopyTo(destination);
+        return n;
+    }
+
+    /// <summary>
+    /// Writes particles back: entry i replaces the i-th live particle as <see cref="GetParticles"/> returned
+    /// it, live particles past the span are kept, and extra entries are added while there is room. Any
+    /// particle left with a remaining lifetime of 0 or less is removed at once.
+    /// </summary>
+    public void SetParticles(ReadOnlySpan<UiParticle> particles)
+    {
+        var overwrite = Math.Min(particles.Length, playback.Count);
+        particles[..overwrite].CopyTo(playback.Live);
+        for (var i = overwrite; i < particles.Length && playback.TryAdd(out var index); i++)
+            playback[index] = particles[i];
+        for (var i = 0; i < playback.Count;)
+        {
+            if (playback[i].RemainingLifetime <= 0f)
+                playback.RemoveAt(i);
+            else
+                i++;
+        }
+    }
+
+    protected internal override void OnEnable() => playback.OnEnabled();
+
+    protected internal override void OnDisable() => playback.Reset();
+
+    protected internal override void LateUpdate() =>
+        Step(Settings.UseUnscaledTime ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime);
+
+    internal void Step(float dt)
+    {
+        if (dt > 0f && playback.Count > 0)
+            Move(dt);
+        var due = playback.Advance(dt);
+        if (due > 0)
+            Spawn(due, EmitterPosition);
+        if (playback.FinishIfDone(this))
+            Finished?.Invoke(this);
+    }
+
+    private void Move(float dt)
+    {
+        var settings = Settings;
+        var field = Attractor is { IsActive: true } a ? a : null;
+        var target = field?.Position ?? Vector2.Zero;
+        var drag = settings.Drag + (field?.Drag ?? 0f);
+        var damping = drag > 0f ? MathF.Exp(-drag * dt) : 1f;
+        var fall = Gravity * dt;
+        for (var i = 0; i < playback.Count;)
+        {
+            ref var p = ref playback[i];
+            p.RemainingLifetime -= dt;
+            if (p.RemainingLifetime <= 0f)
+            {
+                playback.RemoveAt(i);
+                continue;
+            }
+
+            var age = p.Age;
+            var velocity = p.Velocity + fall;
+            if (field is not null)
+            {
+                var toTarget = target - p.Position;
+                var distance = toTarget.Length();
+                if (distance > 1e-4f)
+                    velocity += toTarget * (field.StrengthAt(age) * dt / distance);
+            }
+
+            p.Velocity = velocity * damping;
+            p.Position += p.Velocity * dt;
+            p.Rotation += p.AngularVelocity * dt;
+            settings.Evaluate(age, p.StartColor, p.StartSize, out p.Color, out p.Size);
+            i++;
+        }
+    }
+
+    private void Spawn(int count, Vector2 origin)
+    {
+        var settings = Settings;
+        var shape = settings.Shape;
+        for (var k = 0; k < count && playback.TryAdd(out var index); k++)
+        {
+            shape.Sample2D(ref playback.Random, out var offset, out var direction);
+            settings.SampleStart(ref playback.Random, out var start);
+            ref var p = ref playback[index];
+            p.Position = origin + offset;
+            p.Velocity = direction * start.Speed;
+            p.Rotation = start.Rotation;
+            p.AngularVelocity = start.AngularVelocity;
+            p.StartSize = start.Size;
+            p.StartColor = start.Color;
+            p.StartLifetime = start.Lifetime;
+            p.RemainingLifetime = start.Lifetime;
+            p.Sprite = start.Sprite;
+            settings.Evaluate(0f, p.StartColor, p.StartSize, out p.Color, out p.Size);
+        }
+    }
+}
