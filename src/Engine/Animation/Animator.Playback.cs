@@ -87,7 +87,7 @@ public sealed partial class Animator
         if (state.Loop || currentEnded || currentTime < state.Clip.Length)
             return;
         currentEnded = true;
-        ClipEnded?.Invoke(this, state.Name);
+        Raise(ClipEnded, state.Name);
         // A handler may already have moved on; only then is the exit left alone.
         if (current == state.Index && state.ExitState >= 0)
             Enter(state.ExitState, state.ExitFade);
@@ -171,10 +171,23 @@ public sealed partial class Animator
         currentTime = 0f;
         currentLoops = 0;
         currentEnded = false;
-        StateEntered?.Invoke(this, states[state].Name);
+        Raise(StateEntered, states[state].Name);
     }
 
     private bool IsSourceSet => source >= 0 || sourceIsSnapshot;
+
+    /// <summary>A listener that throws is reported and the playback goes on.</summary>
+    private void Raise(Action<Animator, string>? listeners, string state)
+    {
+        try
+        {
+            listeners?.Invoke(this, state);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, this);
+        }
+    }
 
     private void EndFade()
     {

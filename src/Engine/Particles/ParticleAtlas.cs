@@ -13,8 +13,6 @@ public static class ParticleAtlas
     public const int ROWS = 2;
     public const int DEFAULT_CELL_SIZE = 64;
 
-    private static readonly Vector3 FlashHalo = new(0xCF / 255f, 0xE6 / 255f, 0xFF / 255f);
-
     /// <summary>The atlas pixels, row by row from the top, 4 bytes (R, G, B, A) each.</summary>
     public static byte[] CreatePixels(int cellSize = DEFAULT_CELL_SIZE)
     {
@@ -64,36 +62,37 @@ public static class ParticleAtlas
         switch (sprite)
         {
             case ParticleSprite.Star:
-            {
-                var d = StarDistance(p, 0.92f, 0.42f);
-                var body = Coverage(d, pixelsPerUnit);
-                var glow = 0.22f * MathF.Exp(-MathF.Max(d, 0f) * 9f) * Edge(r, 0.98f);
-                var shade = 0.82f + 0.18f * Math.Clamp(1f - r, 0f, 1f);
-                return new Vector4(shade, shade, shade, MathF.Max(body, glow));
-            }
+                {
+                    var d = StarDistance(p, 0.92f, 0.42f);
+                    var body = Coverage(d, pixelsPerUnit);
+                    var glow = 0.22f * MathF.Exp(-MathF.Max(d, 0f) * 9f) * Edge(r, 0.98f);
+                    var shade = 0.82f + 0.18f * Math.Clamp(1f - r, 0f, 1f);
+                    return new Vector4(shade, shade, shade, MathF.Max(body, glow));
+                }
 
             case ParticleSprite.Confetti:
-            {
-                var d = RoundedBoxDistance(p, new Vector2(0.42f, 0.82f), 0.1f);
-                var shade = 0.84f + 0.16f * (p.X * 0.5f + 0.5f);
-                return new Vector4(shade, shade, shade, Coverage(d, pixelsPerUnit));
-            }
+                {
+                    var d = RoundedBoxDistance(p, new Vector2(0.42f, 0.82f), 0.1f);
+                    var shade = 0.84f + 0.16f * (p.X * 0.5f + 0.5f);
+                    return new Vector4(shade, shade, shade, Coverage(d, pixelsPerUnit));
+                }
 
             case ParticleSprite.Flash:
-            {
-                var core = 1f - SmoothStep(0.06f, 0.26f, r);
-                var halo = MathF.Pow(1f - SmoothStep(0.1f, 0.98f, r), 2f) * 0.65f;
-                var glint = (Streak(p.X, p.Y) + Streak(p.Y, p.X)) * 0.55f;
-                var alpha = Math.Clamp(MathF.Max(core, halo + glint), 0f, 1f) * Edge(r, 0.98f);
-                var colour = Vector3.Lerp(FlashHalo, Vector3.One, core);
-                return new Vector4(colour, alpha);
-            }
+                {
+                    var core = 1f - SmoothStep(0.06f, 0.26f, r);
+                    var glow = MathF.Pow(1f - SmoothStep(0.1f, 0.98f, r), 2f) * 0.65f;
+                    var glint = (Streak(p.X, p.Y) + Streak(p.Y, p.X)) * 0.55f;
+                    var alpha = Math.Clamp(MathF.Max(core, glow + glint), 0f, 1f) * Edge(r, 0.98f);
+                    var halo = ParticlePresets.FlashHalo;
+                var colour = Vector3.Lerp(new Vector3(halo.R, halo.G, halo.B), Vector3.One, core);
+                    return new Vector4(colour, alpha);
+                }
 
             default:
-            {
-                var t = Math.Clamp(1f - r * r, 0f, 1f);
-                return new Vector4(1f, 1f, 1f, t * t * Edge(r, 0.98f));
-            }
+                {
+                    var t = Math.Clamp(1f - r * r, 0f, 1f);
+                    return new Vector4(1f, 1f, 1f, t * t * Edge(r, 0.98f));
+                }
         }
     }
 

@@ -37,8 +37,8 @@ public static class ParticlePresets
             PlayOnEnable = false,
             RateOverTime = 0f,
             StartLifetime = new FloatRange(0.8f, 1.3f),
-            StartSpeed = new FloatRange(7f, 15f),
-            StartSize = new FloatRange(0.7f, 1.3f),
+            StartSpeed = new FloatRange(6f, 12f),
+            StartSize = new FloatRange(0.55f, 1.05f),
             StartRotation = new FloatRange(0f, 360f),
             AngularVelocity = new FloatRange(-420f, 420f),
             StartColor = ColorChoice.OneOf(Gold, Gold, Color.White, Pink),
@@ -49,7 +49,7 @@ public static class ParticlePresets
             Sprites = ParticleSprites.Star | ParticleSprites.Confetti,
             Blend = ParticleBlend.Alpha,
         };
-        settings.SetBursts(new ParticleBurst(0f, 30));
+        settings.SetBursts(new ParticleBurst(0f, 28));
         system.Settings = settings;
         system.Gravity = new Vector3(0f, -14f, 0f);
         system.SimulationSpace = SimulationSpace.World;

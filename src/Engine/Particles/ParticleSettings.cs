@@ -111,7 +111,8 @@ public sealed class ParticleSettings
 
     public void SetBursts(params ReadOnlySpan<ParticleBurst> list)
     {
-        var kept = new List<ParticleBurst>(list.Length);
+        var kept = new ParticleBurst[list.Length];
+        var count = 0;
         foreach (var burst in list)
         {
             if (!float.IsFinite(burst.Time) || burst.Count < 0)
@@ -120,21 +121,16 @@ public sealed class ParticleSettings
                 continue;
             }
 
-            kept.Add(burst with { Time = MathF.Max(0f, burst.Time) });
+            // Insertion sort: stable, so bursts at one time keep the order given.
+            var item = burst with { Time = MathF.Max(0f, burst.Time) };
+            var j = count - 1;
+            for (; j >= 0 && kept[j].Time > item.Time; j--)
+                kept[j + 1] = kept[j];
+            kept[j + 1] = item;
+            count++;
         }
 
-        // Stable, so bursts at one time keep the order given.
-        var sorted = kept.ToArray();
-        for (var i = 1; i < sorted.Length; i++)
-        {
-            var item = sorted[i];
-            var j = i - 1;
-            for (; j >= 0 && sorted[j].Time > item.Time; j--)
-                sorted[j + 1] = sorted[j];
-            sorted[j + 1] = item;
-        }
-
-        bursts = sorted;
+        bursts = kept.AsSpan(0, count).ToArray();
     }
 
     /// <summary>Draws a newborn particle's start values.</summary>

@@ -47,18 +47,18 @@ public readonly record struct ParticleShape(ParticleShapeKind Kind, float Radius
                 position = direction * (Radius * MathF.Cbrt(random.NextFloat()));
                 break;
             case ParticleShapeKind.Cone:
-            {
-                var around = random.NextFloat() * MathF.Tau;
-                var disc = Radius * MathF.Sqrt(random.NextFloat());
-                position = new Vector3(MathF.Cos(around) * disc, MathF.Sin(around) * disc, 0f);
-                // Uniform over the cap's solid angle, so the spray is even rather than bunched on the axis.
-                var cosMax = MathF.Cos(Angle * EulerMath.Deg2Rad);
-                var z = 1f - random.NextFloat() * (1f - cosMax);
-                var sideways = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
-                var spin = random.NextFloat() * MathF.Tau;
-                direction = new Vector3(MathF.Cos(spin) * sideways, MathF.Sin(spin) * sideways, z);
-                break;
-            }
+                {
+                    var around = random.NextFloat() * MathF.Tau;
+                    var disc = Radius * MathF.Sqrt(random.NextFloat());
+                    position = new Vector3(MathF.Cos(around) * disc, MathF.Sin(around) * disc, 0f);
+                    // Uniform over the cap's solid angle, so the spray is even rather than bunched on the axis.
+                    var cosMax = MathF.Cos(Angle * EulerMath.Deg2Rad);
+                    var z = 1f - random.NextFloat() * (1f - cosMax);
+                    var sideways = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+                    var spin = random.NextFloat() * MathF.Tau;
+                    direction = new Vector3(MathF.Cos(spin) * sideways, MathF.Sin(spin) * sideways, z);
+                    break;
+                }
 
             case ParticleShapeKind.Box:
                 position = new Vector3(
@@ -83,12 +83,12 @@ public readonly record struct ParticleShape(ParticleShapeKind Kind, float Radius
                 position = direction * (Radius * MathF.Sqrt(random.NextFloat()));
                 break;
             case ParticleShapeKind.Cone:
-            {
-                position = new Vector2((random.NextFloat() * 2f - 1f) * Radius, 0f);
-                var tilt = (random.NextFloat() * 2f - 1f) * Angle * EulerMath.Deg2Rad;
-                direction = new Vector2(-MathF.Sin(tilt), MathF.Cos(tilt));
-                break;
-            }
+                {
+                    position = new Vector2((random.NextFloat() * 2f - 1f) * Radius, 0f);
+                    var tilt = (random.NextFloat() * 2f - 1f) * Angle * EulerMath.Deg2Rad;
+                    direction = new Vector2(-MathF.Sin(tilt), MathF.Cos(tilt));
+                    break;
+                }
 
             case ParticleShapeKind.Box:
                 position = new Vector2((random.NextFloat() - 0.5f) * Size.X, (random.NextFloat() - 0.5f) * Size.Y);

@@ -35,8 +35,6 @@ public sealed class UiParticleAttractor : Component
         set => drag = Finite(MathF.Max(0f, value), 0f, nameof(Drag));
     }
 
-    public bool IsActive => IsActiveAndEnabled;
-
     /// <summary>The point particles are pulled to now, in canvas units.</summary>
     public Vector2 Position
     {

@@ -134,7 +134,7 @@ public sealed class UiParticleSystem : Graphic
     private void Move(float dt)
     {
         var settings = Settings;
-        var field = Attractor is { IsActive: true } a ? a : null;
+        var field = Attractor is { IsActiveAndEnabled: true } a ? a : null;
         var target = field?.Position ?? Vector2.Zero;
         var drag = settings.Drag + (field?.Drag ?? 0f);
         var damping = drag > 0f ? MathF.Exp(-drag * dt) : 1f;

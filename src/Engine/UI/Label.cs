@@ -93,23 +93,4 @@ public sealed class Label : Graphic
         layout.Update(this, width, height, TextMetrics.Measurer);
         return layout;
     }
-
-    /// <summary>The width of the longest line without wrapping, in canvas units at <see cref="FontSize"/>.</summary>
-    public float GetPreferredWidth()
-    {
-        var text = Text ?? string.Empty;
-        var widest = 0f;
-        var start = 0;
-        while (start <= text.Length)
-        {
-            var end = text.IndexOf('\n', start);
-            var stop = end < 0 ? text.Length : end;
-            widest = MathF.Max(widest, TextMetrics.Measurer.MeasureWidth(text.AsSpan(start, stop - start).TrimEnd('\r'), Font, fontSize));
-            if (end < 0)
-                break;
-            start = end + 1;
-        }
-
-        return widest;
-    }
 }

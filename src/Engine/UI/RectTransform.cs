@@ -87,7 +87,4 @@ public sealed class RectTransform : Component
         local = Vector2.Transform(new Vector2(pointer.X, LayoutScreenHeight - pointer.Y), toLocal);
         return true;
     }
-
-    /// <summary>Whether a pointer position (pixels, origin bottom left) lies inside the rect as last laid out.</summary>
-    public bool ContainsScreenPoint(Vector2 pointer) => ScreenPointToLocal(pointer, out var local) && LayoutRect.Contains(local);
 }

@@ -235,6 +235,29 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
+    public void A_throwing_listener_or_ik_handler_is_reported_and_the_pass_goes_on()
+    {
+        var animator = TwoStates(out var bone);
+        animator.StateEntered += (_, _) => throw new InvalidOperationException("listener");
+        animator.GameObject.AddComponent<ThrowingHandler>();
+        var other = TwoStates(out var otherBone);
+
+        animator.SetTrigger("go");
+        other.SetTrigger("go");
+        Host.Step(30);
+
+        Assert.Equal(90f, Yaw(bone.LocalRotation), DEGREES);
+        Assert.Equal(90f, Yaw(otherBone.LocalRotation), DEGREES);
+        Assert.Contains(Logs.Errors, e => e.Contains("listener"));
+        Assert.Contains(Logs.Errors, e => e.Contains("handler"));
+    }
+
+    private sealed class ThrowingHandler : Component, IAnimatorIkHandler
+    {
+        public void OnAnimatorIK(Animator animator) => throw new InvalidOperationException("handler");
+    }
+
+    [Fact]
     public void Position_keys_are_offsets_from_the_bind_position()
     {
         var animator = OneBone();
