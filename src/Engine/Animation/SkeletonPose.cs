@@ -57,13 +57,17 @@ internal sealed class SkeletonPose
         Array.Copy(other.LocalRotations, LocalRotations, LocalRotations.Length);
     }
 
-    /// <summary>Sets this pose between two others (either may be this one): weight 0 is <paramref name="from"/>, 1 is <paramref name="to"/>.</summary>
+    /// <summary>
+    /// Sets this pose between two others (either may be this one): weight 0 is <paramref name="from"/>, 1 is
+    /// <paramref name="to"/>. Rotations blend by normalised lerp on the short arc: a fraction of slerp's cost,
+    /// exact at the ends and half-way, and a fade cannot tell the difference in between.
+    /// </summary>
     public void BlendLocal(SkeletonPose from, SkeletonPose to, float weight)
     {
         for (var i = 0; i < parents.Length; i++)
         {
             LocalPositions[i] = Vector3.Lerp(from.LocalPositions[i], to.LocalPositions[i], weight);
-            LocalRotations[i] = Quaternion.Slerp(from.LocalRotations[i], to.LocalRotations[i], weight);
+            LocalRotations[i] = Quaternion.Lerp(from.LocalRotations[i], to.LocalRotations[i], weight);
         }
     }
 

@@ -84,7 +84,7 @@ public static class ParticleAtlas
                     var glint = (Streak(p.X, p.Y) + Streak(p.Y, p.X)) * 0.55f;
                     var alpha = Math.Clamp(MathF.Max(core, glow + glint), 0f, 1f) * Edge(r, 0.98f);
                     var halo = ParticlePresets.FlashHalo;
-                var colour = Vector3.Lerp(new Vector3(halo.R, halo.G, halo.B), Vector3.One, core);
+                    var colour = Vector3.Lerp(new Vector3(halo.R, halo.G, halo.B), Vector3.One, core);
                     return new Vector4(colour, alpha);
                 }
 
