@@ -31,6 +31,7 @@ public sealed class RaylibHost : IDisposable
     private readonly WorldRenderer world;
     private readonly UiRenderer ui;
     private readonly Action draw;
+    private readonly RaylibAudio audio;
     private int appliedFrameRate = int.MinValue;
     private int appliedVSync = int.MinValue;
     private string? screenshotPath;
@@ -51,6 +52,7 @@ public sealed class RaylibHost : IDisposable
             throw new DisplayUnavailableException("Raylib could not open a window; see its messages above");
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(1, 1);
+        audio = new RaylibAudio();
         world = new WorldRenderer();
         ui = new UiRenderer();
         draw = Draw;
@@ -73,6 +75,7 @@ public sealed class RaylibHost : IDisposable
     public void Boot(Action boot)
     {
         boot();
+        audio.Install();
         var refresh = GetMonitorRefreshRate(GetCurrentMonitor());
         Application.DisplayRefreshRate = refresh > 0 ? refresh : FALLBACK_REFRESH_RATE;
         Application.MinimizeHandler = MinimizeWindow;
@@ -100,6 +103,7 @@ public sealed class RaylibHost : IDisposable
             ShaderVariantCollection.Compiler = null;
         ui.Dispose();
         world.Dispose();
+        audio.Dispose();
         CloseWindow();
     }
 

@@ -44,7 +44,7 @@ public sealed partial class Animator : Component
     public string? DefaultState
     {
         get => defaultState < 0 ? null : states[defaultState].Name;
-        set => defaultState = value is null ? -1 : StateIndex(value, "default state");
+        set => defaultState = value is not null ? StateIndex(value, "default state") : states.Count > 0 ? 0 : -1;
     }
 
     public int StateCount => states.Count;

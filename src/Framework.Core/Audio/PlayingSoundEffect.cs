@@ -1,10 +1,35 @@
-/// <summary>A sound effect started by <see cref="SfxManager.Play"/>, owned by the caller.</summary>
-public sealed class PlayingSoundEffect(string id, float volume)
+using RedCarpet.Engine.Audio;
+
+/// <summary>A sound effect started by <see cref="SfxManager.Play(string)"/>, owned by the caller.</summary>
+public sealed class PlayingSoundEffect
 {
-    public string id = id;
+    public string id;
+    public SoundEffect.Clip clip;
+    public AudioVoice source;
 
     /// <summary>The volume its voice was given.</summary>
-    public float volume = volume;
+    public float volume;
 
     public float volumeModifier = 1f;
+
+    private readonly int playSerial;
+
+    public PlayingSoundEffect(string id, SoundEffect.Clip clip, AudioVoice source, float volume)
+    {
+        this.id = id;
+        this.clip = clip;
+        this.source = source;
+        this.volume = volume;
+        playSerial = source.PlaySerial;
+    }
+
+    /// <summary>False once its voice was handed to a later sound; the handle then controls nothing.</summary>
+    public bool OwnsVoice => source.PlaySerial == playSerial;
+
+    /// <summary>1 is normal pitch.</summary>
+    public void SetPitch(float pitch)
+    {
+        if (OwnsVoice)
+            source.Pitch = pitch;
+    }
 }

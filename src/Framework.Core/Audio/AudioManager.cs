@@ -1,0 +1,17 @@
+using RedCarpet.Engine;
+
+/// <summary>The static entry to the sound effects: hands out the <see cref="SfxManager"/> on its own object.</summary>
+public class AudioManager : Component
+{
+    private static AudioManager? instance;
+
+    private SfxManager? sfx;
+
+    static AudioManager() => Statics.Register(static () => instance = null);
+
+    /// <summary>The sound effects, or null before an <see cref="AudioManager"/> with one exists.</summary>
+    public static SfxManager? Sfx => instance is null ? null : instance.sfx ??= instance.GetComponent<SfxManager>();
+
+    // The SfxManager may be added after this component, so it is looked up on first use.
+    protected override void Awake() => Singleton.Singleton.SetInstance(this, ref instance);
+}
