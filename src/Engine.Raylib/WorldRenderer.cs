@@ -3,18 +3,25 @@ using Raylib_cs;
 using RedCarpet.Engine.Rendering;
 using static Raylib_cs.Raylib;
 using Camera = RedCarpet.Engine.Rendering.Camera;
+using Mesh = Raylib_cs.Mesh;
 
 namespace RedCarpet.Engine.Raylib;
 
 /// <summary>
-/// Draws the 3D world of the main camera: every active <see cref="MeshRenderer"/> with our lit shader (one
-/// draw each), then the sky as one full-screen quad on the far plane, so its shader runs only where no
-/// mesh covers the screen (software GL is bound by pixels and draw calls, not vertices).
+/// Draws the 3D world of the main camera: the key light's shadow map (casters drawn depth-only), every
+/// active <see cref="MeshRenderer"/> and <see cref="SkinnedMeshRenderer"/> lit and shadowed (one draw each
+/// per pass), then the sky as one full-screen quad on the far plane, so its shader runs only where no mesh
+/// covers the screen (software GL is bound by pixels and draw calls, not vertices).
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
     public const string LIT_SHADER = "lit";
     public const string SKY_SHADER = "sky";
+    public const string SKINNED_SHADER = "skinned";
+
+    // A texture unit far above the material maps Raylib binds for DrawMesh.
+    private const int SHADOW_TEXTURE_SLOT = 10;
+    private const int BONE_ROWS = SkinnedMeshRenderer.MAX_BONES * 3;
 
     private const int CULL_FACE_FRONT = 0;
     private const int CULL_FACE_BACK = 1;
@@ -29,6 +36,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly LitLocations litLocations;
     private readonly SkyLocations skyLocations;
     private readonly ParticleRenderer particles = new();
+    private readonly GpuMeshCache gpuMeshes = new();
+    private readonly ShadowMap? shadowMap;
+    private readonly Material? skinnedMaterial;
+    private readonly LitLocations skinnedLocations;
+    private readonly int skinnedBones;
+    private readonly Material? shadowMaterial;
+    private readonly Material? shadowSkinnedMaterial;
+    private readonly int shadowSkinnedBones;
+    private bool skinFallbackLogged;
 
     public WorldRenderer()
     {
@@ -50,6 +66,28 @@ internal sealed unsafe class WorldRenderer : IDisposable
             skyLocations = new SkyLocations(skyShader);
             SetBokehLights(skyShader, skyLocations);
         }
+
+        if (MaterialFor(ShaderLoader.Load("skinned.vs", "lit.fs")) is { } skinned)
+        {
+            skinnedMaterial = skinned;
+            skinnedLocations = new LitLocations(skinned.Shader);
+            skinnedBones = ShaderLoader.Location(skinned.Shader, "boneRows");
+        }
+
+        if (lit is null)
+            return;
+        shadowMap = new ShadowMap();
+        if (!shadowMap.IsValid)
+            return;
+        shadowMaterial = MaterialFor(ShaderLoader.Load("lit.vs", "shadow.fs"));
+        shadowSkinnedMaterial = MaterialFor(ShaderLoader.Load("skinned.vs", "shadow.fs"));
+        if (shadowSkinnedMaterial is { } m)
+            shadowSkinnedBones = ShaderLoader.Location(m.Shader, "boneRows");
+        if (shadowMaterial is null)
+            Log.Error("Shadow pass shader missing; drawing without shadows");
+        SetShadowSampler(litLocations, material.Shader);
+        if (skinnedMaterial is { } sm)
+            SetShadowSampler(skinnedLocations, sm.Shader);
     }
 
     /// <summary>Whether this renderer compiled the named program.</summary>
@@ -57,6 +95,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         LIT_SHADER => lit is not null,
         SKY_SHADER => sky is not null,
+        SKINNED_SHADER => skinnedMaterial is not null,
         _ => false,
     };
 
@@ -76,12 +115,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var aspect = width / (float)height;
         var gradient = SkyGradient.Current;
         var renderers = MeshRenderer.Active;
-        if (gradient is null && renderers.Count == 0)
+        var skinned = SkinnedMeshRenderer.Active;
+        if (gradient is null && renderers.Count == 0 && skinned.Count == 0)
             return;
+
+        for (var i = 0; i < skinned.Count; i++)
+            skinned[i].UpdateSkinMatrices();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
+        var shadowLight = DrawShadowMap(camera, renderers, skinned, width, height);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.GetProjectionMatrix(aspect)));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
@@ -90,8 +134,24 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         // The view's mirror (left-handed world, right-handed GL) turns front faces clockwise on screen.
         Rlgl.SetCullFace(CULL_FACE_FRONT);
+        if (shadowLight >= 0 && shadowMap is { } map)
+        {
+            Rlgl.ActiveTextureSlot(SHADOW_TEXTURE_SLOT);
+            Rlgl.EnableTexture(map.DepthTexture);
+            Rlgl.ActiveTextureSlot(0);
+        }
+
         if (renderers.Count > 0)
-            DrawMeshes(camera, gradient, renderers);
+            DrawMeshes(camera, gradient, renderers, shadowLight);
+        if (skinned.Count > 0)
+            DrawSkinned(camera, gradient, skinned, shadowLight);
+        if (shadowLight >= 0)
+        {
+            Rlgl.ActiveTextureSlot(SHADOW_TEXTURE_SLOT);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+
         if (gradient is not null)
             DrawSky(camera, gradient, aspect);
         particles.Draw(camera);
@@ -108,6 +168,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         particles.Dispose();
+        gpuMeshes.Dispose();
+        shadowMap?.Dispose();
+        foreach (var m in (ReadOnlySpan<Material?>)[skinnedMaterial, shadowMaterial, shadowSkinnedMaterial])
+        {
+            if (m is { } owned)
+                UnloadMaterial(owned);
+        }
+
         foreach (var mesh in meshes)
             UnloadMesh(mesh);
 
@@ -118,18 +186,144 @@ internal sealed unsafe class WorldRenderer : IDisposable
             UnloadShader(skyShader);
     }
 
-    private void DrawMeshes(Camera camera, SkyGradient? gradient, IReadOnlyList<MeshRenderer> renderers)
+    /// <summary>Renders the casters into the key light's map; returns that light's index, or -1 for no shadows.</summary>
+    private int DrawShadowMap(Camera camera, IReadOnlyList<MeshRenderer> renderers, IReadOnlyList<SkinnedMeshRenderer> skinned, int width, int height)
+    {
+        var key = KeyLightIndex();
+        if (shadowMap is not { IsValid: true } map || shadowMaterial is not { } staticMaterial || key < 0)
+            return -1;
+        var t = camera.Transform;
+        map.Fit(ShadowMap.FocusOf(t.Position, t.Forward), -Light.Active[key].Direction);
+        map.Begin();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(map.ViewProjection));
+        Rlgl.EnableDepthTest();
+
+        // Both faces go into the map: closed meshes then shadow themselves only where the bias allows.
+        Rlgl.DisableBackfaceCulling();
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.CastShadows && r.Mesh != PrimitiveMesh.Plane)
+                DrawMesh(meshes[(int)r.Mesh], staticMaterial, Matrix4x4.Transpose(ModelOf(r)));
+        }
+
+        var skinMaterial = shadowSkinnedMaterial ?? staticMaterial;
+        for (var i = 0; i < skinned.Count; i++)
+        {
+            var r = skinned[i];
+            if (!r.CastShadows || r.Mesh is not { } mesh || !gpuMeshes.TryGet(mesh, out var gpu))
+                continue;
+            if (shadowSkinnedMaterial is { } m)
+                SetBones(m.Shader, shadowSkinnedBones, r);
+            DrawMesh(gpu, skinMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        map.End(width, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        return key;
+    }
+
+    /// <summary>The brightest of the lights the shader receives: it casts the shadows; -1 when there is none.</summary>
+    private static int KeyLightIndex()
+    {
+        var lights = Light.Active;
+        var best = -1;
+        var bestPower = 0f;
+        for (var i = 0; i < lights.Count && i < Light.MAX_LIGHTS; i++)
+        {
+            var c = lights[i].Color;
+            var power = lights[i].Intensity * (c.R + c.G + c.B);
+            if (power > bestPower)
+            {
+                best = i;
+                bestPower = power;
+            }
+        }
+
+        return best;
+    }
+
+    private void DrawSkinned(Camera camera, SkyGradient? gradient, IReadOnlyList<SkinnedMeshRenderer> renderers, int shadowLight)
+    {
+        var skinning = skinnedMaterial is not null;
+        if (!skinning && !skinFallbackLogged)
+        {
+            skinFallbackLogged = true;
+            Log.Warning("Skinned shader unavailable; characters are drawn unposed with the lit shader");
+        }
+
+        if (!skinning && lit is null)
+            return;
+        var m = skinnedMaterial ?? material;
+        var l = skinning ? skinnedLocations : litLocations;
+        SetFrameUniforms(m.Shader, l, camera, gradient, shadowLight);
+        var white = Vector3.One;
+        SetShaderValue(m.Shader, l.Albedo, &white, ShaderUniformDataType.Vec3);
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is not { } mesh || !gpuMeshes.TryGet(mesh, out var gpu))
+                continue;
+            var smoothness = r.Smoothness;
+            SetShaderValue(m.Shader, l.Smoothness, &smoothness, ShaderUniformDataType.Float);
+            if (skinning)
+                SetBones(m.Shader, skinnedBones, r);
+            DrawMesh(gpu, m, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+        }
+    }
+
+    /// <summary>Sends the renderer's skin matrices as three rows each (identity when it cannot skin).</summary>
+    private static void SetBones(Shader shader, int location, SkinnedMeshRenderer renderer)
+    {
+        var rows = stackalloc Vector4[BONE_ROWS];
+        var matrices = renderer.SkinMatrices;
+        var count = renderer.CanSkin ? Math.Max(matrices.Length, 1) : 1;
+        for (var b = 0; b < count; b++)
+        {
+            var m = renderer.CanSkin && b < matrices.Length ? matrices[b] : Matrix4x4.Identity;
+            rows[b * 3] = new Vector4(m.M11, m.M21, m.M31, m.M41);
+            rows[b * 3 + 1] = new Vector4(m.M12, m.M22, m.M32, m.M42);
+            rows[b * 3 + 2] = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        }
+
+        SetShaderValueV(shader, location, rows, ShaderUniformDataType.Vec4, count * 3);
+    }
+
+    private static Matrix4x4 ModelOf(MeshRenderer r)
+    {
+        var model = r.Transform.LocalToWorld;
+        return r.Mesh == PrimitiveMesh.Cylinder ? CylinderOffset * model : model;
+    }
+
+    private static Material? MaterialFor(Shader? shader)
+    {
+        if (shader is not { } s)
+            return null;
+        var m = LoadMaterialDefault();
+        m.Shader = s;
+        return m;
+    }
+
+    private static void SetShadowSampler(LitLocations l, Shader shader)
+    {
+        var slot = SHADOW_TEXTURE_SLOT;
+        SetShaderValue(shader, l.ShadowMap, &slot, ShaderUniformDataType.Int);
+    }
+
+    private void DrawMeshes(Camera camera, SkyGradient? gradient, IReadOnlyList<MeshRenderer> renderers, int shadowLight)
     {
         if (lit is not { } shader)
             return;
-        SetFrameUniforms(shader, camera, gradient);
+        SetFrameUniforms(shader, litLocations, camera, gradient, shadowLight);
         var l = litLocations;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            var model = r.Transform.LocalToWorld;
-            if (r.Mesh == PrimitiveMesh.Cylinder)
-                model = CylinderOffset * model;
+            var model = ModelOf(r);
             var albedo = ColorConvert.ToLinear(r.Color);
             var smoothness = r.Smoothness;
             SetShaderValue(shader, l.Albedo, &albedo, ShaderUniformDataType.Vec3);
@@ -174,9 +368,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void SetFrameUniforms(Shader shader, Camera camera, SkyGradient? gradient)
+    private void SetFrameUniforms(Shader shader, LitLocations l, Camera camera, SkyGradient? gradient, int shadowLight)
     {
-        var l = litLocations;
+        SetShaderValue(shader, l.ShadowLight, &shadowLight, ShaderUniformDataType.Int);
+        if (shadowLight >= 0 && shadowMap is { } map)
+        {
+            SetShaderValueMatrix(shader, l.LightViewProjection, Matrix4x4.Transpose(map.ViewProjection));
+            var shadowParams = ShadowMap.ShaderParams;
+            SetShaderValue(shader, l.ShadowParams, &shadowParams, ShaderUniformDataType.Vec4);
+        }
+
         var directions = stackalloc Vector3[Light.MAX_LIGHTS];
         var colors = stackalloc Vector3[Light.MAX_LIGHTS];
         var lights = Light.Active;
@@ -260,6 +461,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         public readonly int FogColor = ShaderLoader.Location(shader, "fogColor");
         public readonly int FogMode = ShaderLoader.Location(shader, "fogMode");
         public readonly int FogParams = ShaderLoader.Location(shader, "fogParams");
+        public readonly int ShadowMap = ShaderLoader.Location(shader, "shadowMap");
+        public readonly int ShadowLight = ShaderLoader.Location(shader, "shadowLight");
+        public readonly int ShadowParams = ShaderLoader.Location(shader, "shadowParams");
+        public readonly int LightViewProjection = ShaderLoader.Location(shader, "lightViewProjection");
     }
 
     private readonly struct SkyLocations(Shader shader)

@@ -37,6 +37,9 @@ public sealed class MeshRenderer : Component
         set => smoothness = Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Whether the mesh darkens others in the key light's shadow map (planes never do: they are floors).</summary>
+    public bool CastShadows { get; set; } = true;
+
     /// <summary>Enabled renderers on active objects, in the order they became so; index it, don't enumerate it.</summary>
     public static IReadOnlyList<MeshRenderer> Active => active;
 

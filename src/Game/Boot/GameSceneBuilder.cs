@@ -12,12 +12,17 @@ internal static class GameSceneBuilder
     public const float CARPET_START_Z = -40f;
     public const float CARPET_END_Z = 130f;
     public const float TRIM_WIDTH = 0.6f;
+    public const float BARRIER_X = 14.5f;
+    public const float BARRIER_HEIGHT = 3.5f;
+    public const float BARRIER_START_Z = -25f;
+    public const float BARRIER_END_Z = 128f;
 
     private static readonly Color Sky = Color.FromHex("#1C1F4A");
     private static readonly Color Horizon = Color.FromHex("#7A4C8C");
     private static readonly Color Ground = Color.FromHex("#2B2F45");
     private static readonly Color Carpet = Color.FromHex("#B3122E");
     private static readonly Color Gold = Color.FromHex("#E2B548");
+    private static readonly Color BarrierColor = Color.FromHex("#3A3F5C");
     private static readonly Color KeyLight = Color.FromHex("#FFE7C2");
     private static readonly Color FillLight = Color.FromHex("#9DB8FF");
 
@@ -26,6 +31,7 @@ internal static class GameSceneBuilder
         BuildCamera();
         BuildLights();
         BuildSet();
+        TemporaryPeople.Build();
         BuildFlow();
     }
 
@@ -87,18 +93,56 @@ internal static class GameSceneBuilder
     {
         var set = new GameObject("Set");
         Box(set, "Ground", PrimitiveMesh.Plane, Ground, new Vector3(0f, 0f, 200f), new Vector3(1000f, 1f, 1000f));
+        BuildWalkingSet();
+        BuildSigningSet();
+
+        new GameObject("LevelData").AddComponent<LevelData>();
+        new GameObject("LevelPool").AddComponent<LevelPool>();
+        new GameObject("LevelGenerator").AddComponent<LevelGenerator>();
+    }
+
+    /// <summary>The carpet with its gold trim and the crowd barriers on both sides; shown in walking levels.</summary>
+    private static void BuildWalkingSet()
+    {
+        var set = Environment("Walking Set", LevelGenerator.GameType.WALKING);
         var length = CARPET_END_Z - CARPET_START_Z;
         var middle = (CARPET_START_Z + CARPET_END_Z) / 2f;
         Box(set, "Carpet", PrimitiveMesh.Cube, Carpet, new Vector3(0f, 0.1f, middle), new Vector3(CARPET_WIDTH, 0.2f, length), 0.35f);
         var trimX = CARPET_WIDTH / 2f + TRIM_WIDTH / 2f;
         Box(set, "Carpet Trim Left", PrimitiveMesh.Cube, Gold, new Vector3(-trimX, 0.15f, middle), new Vector3(TRIM_WIDTH, 0.3f, length), 0.6f);
         Box(set, "Carpet Trim Right", PrimitiveMesh.Cube, Gold, new Vector3(trimX, 0.15f, middle), new Vector3(TRIM_WIDTH, 0.3f, length), 0.6f);
+
+        // Behind the side fans, in front of the decorative crowd; one long panel and rail per side keeps it to four draws.
+        var barrierLength = BARRIER_END_Z - BARRIER_START_Z;
+        var barrierMiddle = (BARRIER_START_Z + BARRIER_END_Z) / 2f;
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var x = side * BARRIER_X;
+            Box(set, "Barrier", PrimitiveMesh.Cube, BarrierColor, new Vector3(x, BARRIER_HEIGHT / 2f, barrierMiddle), new Vector3(0.3f, BARRIER_HEIGHT, barrierLength), 0.3f);
+            Box(set, "Barrier Rail", PrimitiveMesh.Cylinder, BarrierColor.Lighter(0.15f), new Vector3(x, BARRIER_HEIGHT, barrierMiddle), new Vector3(0.5f, barrierLength, 0.5f), 0.7f, new Vector3(90f, 0f, 0f));
+        }
     }
 
-    private static void Box(GameObject parent, string name, PrimitiveMesh mesh, Color color, Vector3 position, Vector3 size, float smoothness = 0f)
+    /// <summary>A round rug for the signing spot with a gold ring; shown in signing levels.</summary>
+    private static void BuildSigningSet()
+    {
+        var set = Environment("Signing Set", LevelGenerator.GameType.SIGNING);
+        Box(set, "Rug Ring", PrimitiveMesh.Cylinder, Gold, new Vector3(0f, 0.05f, 12f), new Vector3(30f, 0.1f, 22f), 0.6f);
+        Box(set, "Rug", PrimitiveMesh.Cylinder, Carpet, new Vector3(0f, 0.1f, 12f), new Vector3(28.5f, 0.1f, 20.5f), 0.35f);
+    }
+
+    private static GameObject Environment(string name, LevelGenerator.GameType gameType)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<LevelEnvironment>().gameType = gameType;
+        return go;
+    }
+
+    private static void Box(GameObject parent, string name, PrimitiveMesh mesh, Color color, Vector3 position, Vector3 size, float smoothness = 0f, Vector3 euler = default)
     {
         var go = new GameObject(name, parent.Transform);
         go.Transform.LocalPosition = position;
+        go.Transform.LocalEulerAngles = euler;
         go.Transform.LocalScale = size;
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;

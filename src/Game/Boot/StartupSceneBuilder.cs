@@ -53,6 +53,9 @@ internal static class StartupSceneBuilder
         managers.AddComponent<ScoreManager>();
         managers.AddComponent<ChallengesManager>();
         managers.AddComponent<ChallengesDataSetup>();
+        managers.AddComponent<AudioManager>();
+        managers.AddComponent<SfxManager>();
+        managers.AddComponent<VibrationManager>();
         managers.AddComponent<SceneTransitionManager>();
         DebugTools.AddTo(managers);
         new GameObject("Startup").AddComponent<StartupManager>();

@@ -1,0 +1,6 @@
+#version 330
+
+// The shadow pass writes depth only; the map has no colour attachment.
+void main()
+{
+}

@@ -1,0 +1,120 @@
+using System.Text.Json;
+using RedCarpet.Engine;
+using RedCarpet.Engine.Audio;
+
+/// <summary>
+/// Reads the sound table (config id, sound ids, volumes and clip files under assets/sounds) from JSON.
+/// A missing or invalid file is logged and gives null, which leaves the sound effects inactive.
+/// </summary>
+public static class SfxConfigFile
+{
+    public const string FILE_NAME = "config/sounds.json";
+    public const string SOUNDS_FOLDER = "sounds";
+    public const string LOAD_FAILED_START = "Sound table \"";
+    public const string LOAD_FAILED_MIDDLE = "\" not used: ";
+    public const string LOAD_FAILED_END = "; sound effects stay off";
+    public const string MISSING_FILE_PROBLEM = "the file is missing";
+    public const string MISSING_ID_PROBLEM = "a table or sound has no id";
+    public const string NO_CLIPS_PROBLEM = "a sound has no clips";
+    public const string MISSING_CLIP_FILE_PROBLEM = "a clip has no file";
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        PropertyNameCaseInsensitive = true,
+    };
+
+    public static string ShippedPath => Path.Combine(StoragePaths.AssetsPath, FILE_NAME);
+
+    public static SfxConfig? LoadShipped() => Load(ShippedPath, Path.Combine(StoragePaths.AssetsPath, SOUNDS_FOLDER));
+
+    /// <summary>Reads <paramref name="path"/>; clip files are relative to <paramref name="soundsFolder"/>.</summary>
+    public static SfxConfig? Load(string path, string soundsFolder)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return Fail(path, MISSING_FILE_PROBLEM);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Fail(path, e.Message);
+        }
+
+        TableModel? table;
+        try
+        {
+            table = JsonSerializer.Deserialize<TableModel>(text, Options);
+        }
+        catch (JsonException e)
+        {
+            return Fail(path, e.Message);
+        }
+
+        if (table is null || string.IsNullOrEmpty(table.Id) || table.SoundEffects is null)
+            return Fail(path, MISSING_ID_PROBLEM);
+        var effects = new SoundEffect[table.SoundEffects.Length];
+        for (var i = 0; i < effects.Length; i++)
+        {
+            var model = table.SoundEffects[i];
+            if (model is null || string.IsNullOrEmpty(model.Id))
+                return Fail(path, MISSING_ID_PROBLEM);
+            if (model.Clips is not { Length: > 0 })
+                return Fail(path, NO_CLIPS_PROBLEM + " (\"" + model.Id + "\")");
+            var clips = new SoundEffect.Clip[model.Clips.Length];
+            for (var c = 0; c < clips.Length; c++)
+            {
+                var clip = model.Clips[c];
+                if (clip is null || string.IsNullOrEmpty(clip.File))
+                    return Fail(path, MISSING_CLIP_FILE_PROBLEM + " (\"" + model.Id + "\")");
+                var name = Path.GetFileNameWithoutExtension(clip.File);
+                clips[c] = new SoundEffect.Clip
+                {
+                    audioClip = new AudioClip(name, Path.Combine(soundsFolder, clip.File)),
+                    volume = clip.Volume,
+                    probability = clip.Probability,
+                };
+            }
+
+            effects[i] = new SoundEffect { id = model.Id, volume = model.Volume, clips = clips };
+        }
+
+        return new SfxConfig { id = table.Id, soundEffects = effects };
+    }
+
+    private static SfxConfig? Fail(string path, string problem)
+    {
+        Log.Error(LOAD_FAILED_START + path + LOAD_FAILED_MIDDLE + problem + LOAD_FAILED_END);
+        return null;
+    }
+
+    private sealed class TableModel
+    {
+        public string? Id { get; set; }
+
+        public EffectModel?[]? SoundEffects { get; set; }
+    }
+
+    private sealed class EffectModel
+    {
+        public string? Id { get; set; }
+
+        public float Volume { get; set; } = 1f;
+
+        public ClipModel?[]? Clips { get; set; }
+    }
+
+    private sealed class ClipModel
+    {
+        public string? File { get; set; }
+
+        public float Volume { get; set; } = 1f;
+
+        public float Probability { get; set; } = 1f;
+    }
+}

@@ -1,0 +1,4 @@
+/// <summary>The vibration settings asset; this game configures nothing in it.</summary>
+public sealed class VibrationConfig
+{
+}

@@ -1,0 +1,15 @@
+using RedCarpet.Engine;
+
+/// <summary>A piece of scenery that belongs to one game type; it shows only in levels of that type.</summary>
+public class LevelEnvironment : Component
+{
+    public LevelGenerator.GameType gameType;
+
+    protected override void Start() => EventManager.instance?.AddListener<Events.Core.Init>(this, OnInit);
+
+    private void OnInit()
+    {
+        if (LevelGenerator.instance is { } generator)
+            GameObject.SetActive(gameType == generator.gameType);
+    }
+}
