@@ -30,7 +30,8 @@ uniform vec3 fogParams;   // start, end, density
 uniform sampler2D shadowMap;
 uniform mat4 lightViewProjection;
 uniform int shadowLight;   // index of the light casting the map, -1 for none
-uniform vec4 shadowParams; // texel size (uv), normal offset (world), depth bias (depth units), filter radius (uv)
+uniform vec4 shadowParams; // filter radius (world), normal offset (world), depth units per world unit, filter radius (uv)
+uniform float shadowBias;  // constant depth bias (world)
 
 out vec4 finalColor;
 
@@ -48,8 +49,9 @@ float keyLightVisibility(vec3 n, vec3 l)
     vec3 uvz = (lightViewProjection * vec4(p, 1.0)).xyz * 0.5 + 0.5;
     if (uvz.x <= 0.0 || uvz.x >= 1.0 || uvz.y <= 0.0 || uvz.y >= 1.0 || uvz.z >= 1.0)
         return 1.0;
+    // The filter reaches across a sloped receiver, so the slope term covers its radius too.
     float tangent = sqrt(max(1.0 - ndl * ndl, 0.0)) / max(ndl, 0.2);
-    float bias = shadowParams.z * (1.0 + tangent);
+    float bias = (shadowBias * (1.0 + tangent) + shadowParams.x * tangent) * shadowParams.z;
     float angle = 6.2831853 * fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
     vec2 rotation = vec2(cos(angle), sin(angle));
     float lit = 0.0;
@@ -58,6 +60,10 @@ float keyLightVisibility(vec3 n, vec3 l)
         vec2 o = poisson[i];
         vec2 offset = vec2(o.x * rotation.x - o.y * rotation.y, o.x * rotation.y + o.y * rotation.x) * shadowParams.w;
         lit += uvz.z - bias <= texture(shadowMap, uvz.xy + offset).r ? 1.0 : 0.0;
+
+        // Software GL pays per tap: four agreeing taps spread around the disc mean no edge is near.
+        if (i == 3 && (lit == 0.0 || lit == 4.0))
+            return lit * 0.25;
     }
 
     return lit / 12.0;

@@ -54,13 +54,13 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>World to the map's clip space (row vectors, as System.Numerics multiplies).</summary>
     public Matrix4x4 ViewProjection { get; private set; } = Matrix4x4.Identity;
 
-    /// <summary>texel (uv), normal offset (world), depth bias (depth units), filter radius (uv), as the lit shader reads them.</summary>
+    /// <summary>Filter radius (world), normal offset (world), depth units per world unit, filter radius (uv), as the lit shader reads them.</summary>
     public static Vector4 ShaderParams
     {
         get
         {
             var texelWorld = 2f * HALF_EXTENT / SIZE;
-            return new Vector4(1f / SIZE, texelWorld * NORMAL_OFFSET_TEXELS, BIAS / (2f * HALF_DEPTH), FILTER_RADIUS / (2f * HALF_EXTENT));
+            return new Vector4(FILTER_RADIUS, texelWorld * NORMAL_OFFSET_TEXELS, 1f / (2f * HALF_DEPTH), FILTER_RADIUS / (2f * HALF_EXTENT));
         }
     }
 
@@ -112,6 +112,18 @@ internal sealed class ShadowMap : IDisposable
         }
 
         return cameraPosition + cameraForward * fallbackDistance;
+    }
+
+    /// <summary>
+    /// Whether an object of ground radius <paramref name="radius"/> at <paramref name="position"/> can land in the
+    /// map around <paramref name="focus"/>: a cheap cull that spares draws (the software GL's bottleneck) for far props.
+    /// </summary>
+    public static bool MayCast(Vector3 position, float radius, Vector3 focus)
+    {
+        var reach = HALF_EXTENT * 1.6f + radius;
+        var dx = position.X - focus.X;
+        var dz = position.Z - focus.Z;
+        return dx * dx + dz * dz < reach * reach;
     }
 
     public void Dispose()

@@ -193,7 +193,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (shadowMap is not { IsValid: true } map || shadowMaterial is not { } staticMaterial || key < 0)
             return -1;
         var t = camera.Transform;
-        map.Fit(ShadowMap.FocusOf(t.Position, t.Forward), -Light.Active[key].Direction);
+        var focus = ShadowMap.FocusOf(t.Position, t.Forward);
+        map.Fit(focus, Light.Active[key].Direction);
         map.Begin();
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.MatrixMode(MatrixMode.ModelView);
@@ -206,15 +207,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.CastShadows && r.Mesh != PrimitiveMesh.Plane)
-                DrawMesh(meshes[(int)r.Mesh], staticMaterial, Matrix4x4.Transpose(ModelOf(r)));
+            if (!r.CastShadows || r.Mesh == PrimitiveMesh.Plane)
+                continue;
+            var model = ModelOf(r);
+            var size = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(), new Vector3(model.M31, model.M32, model.M33).Length());
+            if (ShadowMap.MayCast(model.Translation, size / 2f, focus))
+                DrawMesh(meshes[(int)r.Mesh], staticMaterial, Matrix4x4.Transpose(model));
         }
 
         var skinMaterial = shadowSkinnedMaterial ?? staticMaterial;
         for (var i = 0; i < skinned.Count; i++)
         {
             var r = skinned[i];
-            if (!r.CastShadows || r.Mesh is not { } mesh || !gpuMeshes.TryGet(mesh, out var gpu))
+            if (!r.CastShadows || !ShadowMap.MayCast(r.Transform.Position, 0f, focus) || r.Mesh is not { } mesh || !gpuMeshes.TryGet(mesh, out var gpu))
                 continue;
             if (shadowSkinnedMaterial is { } m)
                 SetBones(m.Shader, shadowSkinnedBones, r);
@@ -376,6 +381,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             SetShaderValueMatrix(shader, l.LightViewProjection, Matrix4x4.Transpose(map.ViewProjection));
             var shadowParams = ShadowMap.ShaderParams;
             SetShaderValue(shader, l.ShadowParams, &shadowParams, ShaderUniformDataType.Vec4);
+            var bias = ShadowMap.BIAS;
+            SetShaderValue(shader, l.ShadowBias, &bias, ShaderUniformDataType.Float);
         }
 
         var directions = stackalloc Vector3[Light.MAX_LIGHTS];
@@ -464,6 +471,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         public readonly int ShadowMap = ShaderLoader.Location(shader, "shadowMap");
         public readonly int ShadowLight = ShaderLoader.Location(shader, "shadowLight");
         public readonly int ShadowParams = ShaderLoader.Location(shader, "shadowParams");
+        public readonly int ShadowBias = ShaderLoader.Location(shader, "shadowBias");
         public readonly int LightViewProjection = ShaderLoader.Location(shader, "lightViewProjection");
     }
 

@@ -27,23 +27,18 @@ public sealed class VirtualDisplay : IDisposable
             return;
         }
 
-        var number = FreeDisplayNumber();
-        server = Process.Start(new ProcessStartInfo(xvfb, $":{number} -screen 0 {SCREEN} -nolisten tcp")
+        // -displayfd makes Xvfb pick a free display itself and print its number once it accepts clients,
+        // so parallel runs cannot race for a number and nothing connects before the server is ready.
+        server = Process.Start(new ProcessStartInfo(xvfb, $"-displayfd 1 -screen 0 {SCREEN} -nolisten tcp")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
         })!;
         server.BeginErrorReadLine();
-        server.BeginOutputReadLine();
-
-        // Xvfb is ready once its socket exists.
-        var socket = $"/tmp/.X11-unix/X{number}";
-        var deadline = Stopwatch.StartNew();
-        while (!File.Exists(socket) && !server.HasExited && deadline.Elapsed < TimeSpan.FromSeconds(15))
-            Thread.Sleep(50);
-        if (!File.Exists(socket))
-            throw new InvalidOperationException($"Xvfb :{number} did not start (exited: {server.HasExited})");
+        var line = server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(15)) || !int.TryParse(line.Result, out var number))
+            throw new InvalidOperationException($"Xvfb did not report a display (exited: {server.HasExited})");
         Name = $":{number}";
     }
 
@@ -84,18 +79,6 @@ public sealed class VirtualDisplay : IDisposable
         }
 
         return null;
-    }
-
-    private static int FreeDisplayNumber()
-    {
-        // Start high so a desktop's own displays and xvfb-run's default range stay untouched.
-        for (var n = 140 + Environment.ProcessId % 200; n < 1000; n++)
-        {
-            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"))
-                return n;
-        }
-
-        throw new InvalidOperationException("No free X display number");
     }
 }
 

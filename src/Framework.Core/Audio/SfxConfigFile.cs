@@ -13,7 +13,7 @@ public static class SfxConfigFile
     public const string LOAD_FAILED_START = "Sound table \"";
     public const string LOAD_FAILED_MIDDLE = "\" not used: ";
     public const string LOAD_FAILED_END = "; sound effects stay off";
-    public const string MISSING_FILE_PROBLEM = "the file is missing";
+    public const string MISSING_FILE_PROBLEM = ConfigJson.MISSING_FILE_PROBLEM;
     public const string MISSING_ID_PROBLEM = "a table or sound has no id";
     public const string NO_CLIPS_PROBLEM = "a sound has no clips";
     public const string MISSING_CLIP_FILE_PROBLEM = "a clip has no file";
@@ -32,19 +32,8 @@ public static class SfxConfigFile
     /// <summary>Reads <paramref name="path"/>; clip files are relative to <paramref name="soundsFolder"/>.</summary>
     public static SfxConfig? Load(string path, string soundsFolder)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return Fail(path, MISSING_FILE_PROBLEM);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return Fail(path, e.Message);
-        }
+        if (!ConfigJson.TryReadText(path, out var text, out var readProblem))
+            return Fail(path, readProblem);
 
         TableModel? table;
         try

@@ -15,36 +15,19 @@ public static class AppConfigFile
     public const string LOAD_FAILED_START = "App configuration \"";
     public const string LOAD_FAILED_MIDDLE = "\" not used: ";
     public const string LOAD_FAILED_END = "; the built-in values stay";
-    public const string MISSING_FILE_PROBLEM = "the file is missing";
+    public const string MISSING_FILE_PROBLEM = ConfigJson.MISSING_FILE_PROBLEM;
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        RespectNullableAnnotations = true,
-    };
+    private static readonly JsonSerializerOptions Options = ConfigJson.StrictOptions;
 
     /// <summary>The file shipped beside the program under assets/.</summary>
-    public static string ShippedPath => StoragePaths.AssetsPath + "/" + FILE_NAME;
+    public static string ShippedPath => ConfigJson.ShippedPath(FILE_NAME);
 
     public static AppConfig LoadShipped() => Load(ShippedPath);
 
     public static AppConfig Load(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return Fallback(path, MISSING_FILE_PROBLEM);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return Fallback(path, e.Message);
-        }
+        if (!ConfigJson.TryReadText(path, out var text, out var readProblem))
+            return Fallback(path, readProblem);
 
         try
         {

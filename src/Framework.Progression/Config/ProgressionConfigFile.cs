@@ -13,17 +13,11 @@ public static class ProgressionConfigFile
     public const string REFUSED_START = "Progression configuration \"";
     public const string REFUSED_MIDDLE = "\" refused: ";
     public const string REFUSED_END = "; the built-in configuration is used";
-    public const string MISSING_FILE_PROBLEM = "the file is missing";
+    public const string MISSING_FILE_PROBLEM = ConfigJson.MISSING_FILE_PROBLEM;
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        RespectNullableAnnotations = true,
-    };
+    private static readonly JsonSerializerOptions Options = ConfigJson.StrictOptions;
 
-    public static string ShippedPath => StoragePaths.AssetsPath + "/" + FILE_NAME;
+    public static string ShippedPath => ConfigJson.ShippedPath(FILE_NAME);
 
     public static string RefusedWarning(string path, string problem) => REFUSED_START + path + REFUSED_MIDDLE + problem + REFUSED_END;
 
@@ -31,19 +25,8 @@ public static class ProgressionConfigFile
 
     public static ProgressionConfig Load(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return Refuse(path, MISSING_FILE_PROBLEM);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return Refuse(path, e.Message);
-        }
+        if (!ConfigJson.TryReadText(path, out var text, out var readProblem))
+            return Refuse(path, readProblem);
 
         ProgressionConfig config;
         try

@@ -12,19 +12,13 @@ public static class LevelDataFile
     public const string REFUSED_START = "Level curves \"";
     public const string REFUSED_MIDDLE = "\" refused: ";
     public const string REFUSED_END = "; the built-in curve is used";
-    public const string MISSING_FILE_PROBLEM = "the file is missing";
+    public const string MISSING_FILE_PROBLEM = ConfigJson.MISSING_FILE_PROBLEM;
     public const string NO_CURVES_PROBLEM = "it holds no curves";
     public const string NO_KEYS_PROBLEM = "a curve has no keys";
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        RespectNullableAnnotations = true,
-    };
+    private static readonly JsonSerializerOptions Options = ConfigJson.StrictOptions;
 
-    public static string ShippedPath => StoragePaths.AssetsPath + "/" + FILE_NAME;
+    public static string ShippedPath => ConfigJson.ShippedPath(FILE_NAME);
 
     public static string RefusedWarning(string path, string problem) => REFUSED_START + path + REFUSED_MIDDLE + problem + REFUSED_END;
 
@@ -35,19 +29,8 @@ public static class LevelDataFile
 
     public static Curve[] Load(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return Refuse(path, MISSING_FILE_PROBLEM);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return Refuse(path, e.Message);
-        }
+        if (!ConfigJson.TryReadText(path, out var text, out var readProblem))
+            return Refuse(path, readProblem);
 
         FileModel model;
         try
