@@ -31,7 +31,6 @@ internal static class GameSceneBuilder
         BuildCamera();
         BuildLights();
         BuildSet();
-        TemporaryPeople.Build();
         BuildFlow();
     }
 
