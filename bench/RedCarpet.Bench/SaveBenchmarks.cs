@@ -11,7 +11,7 @@ internal sealed class SilentLogSink : ILogSink
     }
 }
 
-/// <summary>The values of a typical small save file: 100 bytes with the version (Part 2.1 layout).</summary>
+/// <summary>The values of a typical small save file: 100 bytes with the version.</summary>
 internal static class SaveBenchData
 {
     // 47 ASCII characters: 1 prefix byte + 47 = 48 bytes.

@@ -2,10 +2,10 @@ using System.Collections;
 using RedCarpet.Engine;
 
 /// <summary>
-/// Where a cloud-save provider plugs in (Part 2.1). No provider ships with the game, so <see cref="instance"/>
+/// Where a cloud-save provider plugs in. No provider ships with the game, so <see cref="instance"/>
 /// stays absent and every <see cref="GameSave"/> operation takes its local branch. When a provider exists and
 /// says it is available, <see cref="GameSave"/> asks it instead of the disk; the loading queue asks it to load
-/// every file before the first step and waits for its initial sync after the last (Part 1.3). A provider that
+/// every file before the first step and waits for its initial sync after the last. A provider that
 /// brings in new data raises <c>Events.DataStorage.CloudSaveLoaded</c>.
 /// </summary>
 public abstract class CloudSaveManagerBase : Component

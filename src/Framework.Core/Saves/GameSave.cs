@@ -2,10 +2,10 @@ using System.Text;
 using RedCarpet.Engine;
 
 /// <summary>
-/// The one container of every save file (Part 2.1): an int32 version, then typed values (int32, int64, bool,
+/// The one container of every save file: an int32 version, then typed values (int32, int64, bool,
 /// length-prefixed UTF-8 string) back to back, little-endian, with no tags, counts or checksum. An object is
 /// used for one load (<see cref="Type.READ"/>) or one save (<see cref="Type.WRITE"/>) and dropped. Reading is
-/// synchronous; saving hands a copy of the bytes to the save queue of Part 2.2, which writes them later.
+/// synchronous; saving hands a copy of the bytes to the save queue, which writes them later.
 /// Nothing here throws to the caller: failures are logged and give the caller's fallback.
 /// </summary>
 public class GameSave
@@ -96,7 +96,7 @@ public class GameSave
         return true;
     }
 
-    // ---- Message texts (Part 2.1, "Failure handling") ----
+    // ---- Message texts ----
 
     public static string Quote(string? name) => "\"" + name + "\"";
 

@@ -4,7 +4,7 @@ using RedCarpet.Engine;
 namespace Internal;
 
 /// <summary>
-/// The save queue (Part 2.2): turns the many small saves requested during play into a trickle of file writes.
+/// The save queue: turns the many small saves requested during play into a trickle of file writes.
 /// A request carries the whole new contents of one file; a request for a file that is still waiting replaces
 /// that element's bytes in place. One file is written at a time, in the background, after a backup of the
 /// previous contents, and the main thread only polls for completion once per frame.
@@ -227,7 +227,7 @@ public class GameSaveManager : Component
             }
             catch
             {
-                // The outcome is read below; a failed write is not reported (Part 2.2).
+                // The outcome is read below; a failed write is not reported.
             }
         }
         else if (!write.task.IsCompleted)

@@ -9,7 +9,7 @@ namespace RedCarpet.Framework.Tests.Saves;
 /// A child process (tests/SaveTorture) saves an increasing counter every frame and is killed at random moments;
 /// whatever it left on disk must read back as one value that was really written — the counter, its text, three
 /// times it and its padding agreeing — and never go backwards. Between kills the file and its backup are loaded
-/// here exactly as an owner would (with the zero-length recovery of Part 2.1).
+/// here exactly as an owner would (with the zero-length recovery from the backup).
 /// </summary>
 [Collection("Engine")]
 public sealed class GameSaveDurabilityTests(ITestOutputHelper output) : SaveTestBase

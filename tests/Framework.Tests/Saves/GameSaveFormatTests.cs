@@ -2,7 +2,7 @@ using System.Text;
 
 namespace RedCarpet.Framework.Tests.Saves;
 
-/// <summary>The byte layout of Part 2.1: version, then int32, int64, bool and 7-bit-prefixed UTF-8 strings, little-endian.</summary>
+/// <summary>The save file byte layout: version, then int32, int64, bool and 7-bit-prefixed UTF-8 strings, little-endian.</summary>
 [Collection("Engine")]
 public sealed class GameSaveFormatTests : SaveTestBase
 {

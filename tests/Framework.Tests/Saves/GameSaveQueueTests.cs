@@ -2,7 +2,7 @@ using RedCarpet.Engine;
 
 namespace RedCarpet.Framework.Tests.Saves;
 
-/// <summary>The save queue of Part 2.2: merging by name, order, the bound of 50, the loading step, backups, and the two mended faults.</summary>
+/// <summary>The save queue: merging by name, order, the bound of 50, the loading step, backups, and the two mended faults.</summary>
 [Collection("Engine")]
 public sealed class GameSaveQueueTests : SaveTestBase
 {
