@@ -50,8 +50,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         meshes[(int)PrimitiveMesh.Plane] = GenMeshPlane(1f, 1f, 1, 1);
         meshes[(int)PrimitiveMesh.Cube] = GenMeshCube(1f, 1f, 1f);
-        meshes[(int)PrimitiveMesh.Sphere] = GenMeshSphere(0.5f, 16, 24);
-        meshes[(int)PrimitiveMesh.Cylinder] = GenMeshCylinder(0.5f, 1f, 24);
+        meshes[(int)PrimitiveMesh.Sphere] = GenMeshSphere(0.5f, 10, 16);
+        meshes[(int)PrimitiveMesh.Cylinder] = GenMeshCylinder(0.5f, 1f, 16);
         lit = ShaderLoader.Load("lit.vs", "lit.fs");
         sky = ShaderLoader.Load("sky.vs", "sky.fs");
         material = LoadMaterialDefault();
