@@ -327,131 +327,47 @@ public class GameSave
             Log.Error(NoSaveQueueError(name));
     }
 
-    public int ReadInt(int fallback)
-    {
-        if (type == Type.WRITE || reader is null)
-            return fallback;
-        try
-        {
-            return reader.ReadInt32();
-        }
-        catch (Exception e)
-        {
-            Log.Error(e.Message);
-            return fallback;
-        }
-    }
+    public int ReadInt(int fallback) => Read(fallback, static r => r.ReadInt32());
 
-    public long ReadLong(long fallback)
-    {
-        if (type == Type.WRITE || reader is null)
-            return fallback;
-        try
-        {
-            return reader.ReadInt64();
-        }
-        catch (Exception e)
-        {
-            Log.Error(e.Message);
-            return fallback;
-        }
-    }
+    public long ReadLong(long fallback) => Read(fallback, static r => r.ReadInt64());
 
     /// <summary>Any non-zero byte reads as true.</summary>
-    public bool ReadBool(bool fallback)
-    {
-        if (type == Type.WRITE || reader is null)
-            return fallback;
-        try
-        {
-            return reader.ReadBoolean();
-        }
-        catch (Exception e)
-        {
-            Log.Error(e.Message);
-            return fallback;
-        }
-    }
+    public bool ReadBool(bool fallback) => Read(fallback, static r => r.ReadBoolean());
 
-    public string ReadString(string fallback)
-    {
-        if (type == Type.WRITE || reader is null)
-            return fallback;
-        try
-        {
-            return reader.ReadString();
-        }
-        catch (Exception e)
-        {
-            Log.Error(e.Message);
-            return fallback;
-        }
-    }
+    public string ReadString(string fallback) => Read(fallback, static r => r.ReadString());
 
-    public void WriteInt(int value)
-    {
-        if (writer is null)
-        {
-            Log.Warning(NOT_READY_TO_WRITE_WARNING);
-            return;
-        }
+    public void WriteInt(int value) => Write(value, static (w, v) => w.Write(v));
 
-        var mark = data!.Length;
-        try
-        {
-            writer.Write(value);
-        }
-        catch (Exception e)
-        {
-            RollBack(mark, e);
-        }
-    }
-
-    public void WriteLong(long value)
-    {
-        if (writer is null)
-        {
-            Log.Warning(NOT_READY_TO_WRITE_WARNING);
-            return;
-        }
-
-        var mark = data!.Length;
-        try
-        {
-            writer.Write(value);
-        }
-        catch (Exception e)
-        {
-            RollBack(mark, e);
-        }
-    }
+    public void WriteLong(long value) => Write(value, static (w, v) => w.Write(v));
 
     /// <summary>One byte: 1 for true, 0 for false.</summary>
-    public void WriteBool(bool value)
-    {
-        if (writer is null)
-        {
-            Log.Warning(NOT_READY_TO_WRITE_WARNING);
-            return;
-        }
-
-        var mark = data!.Length;
-        try
-        {
-            writer.Write(value);
-        }
-        catch (Exception e)
-        {
-            RollBack(mark, e);
-        }
-    }
+    public void WriteBool(bool value) => Write(value, static (w, v) => w.Write(v));
 
     /// <summary>
     /// A 7-bit length prefix of the UTF-8 byte count, then the bytes. A string the strict encoder refuses (an
     /// unpaired surrogate) is not written at all: the failure's message is logged as an error and the buffer
     /// stays as it was before this value, so the file still parses (the owner's later reads of it fall back).
     /// </summary>
-    public void WriteString(string value)
+    public void WriteString(string value) => Write(value, static (w, v) => w.Write(v));
+
+    /// <summary>The next value, or the fallback (with the failure logged) when there is none to read.</summary>
+    private T Read<T>(T fallback, Func<BinaryReader, T> read)
+    {
+        if (type == Type.WRITE || reader is null)
+            return fallback;
+        try
+        {
+            return read(reader);
+        }
+        catch (Exception e)
+        {
+            Log.Error(e.Message);
+            return fallback;
+        }
+    }
+
+    /// <summary>Appends one value; a failed write is rolled back so the buffer stays parseable.</summary>
+    private void Write<T>(T value, Action<BinaryWriter, T> write)
     {
         if (writer is null)
         {
@@ -462,7 +378,7 @@ public class GameSave
         var mark = data!.Length;
         try
         {
-            writer.Write(value);
+            write(writer, value);
         }
         catch (Exception e)
         {

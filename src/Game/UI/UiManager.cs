@@ -40,16 +40,8 @@ public partial class UiManager : UiManagerBase
     }
 
     /// <summary>
-    /// The pointer is over UI when the event system says so; with a touch down, only when the finger is over
-    /// UI and a UI object is selected as well.
+    /// The pointer is over UI when the event system says so. The first touch and the mouse are the same
+    /// primary pointer here, so the separate finger test of a touch screen is the same hit test.
     /// </summary>
-    public static bool IsPointerOverUiElement()
-    {
-        var events = EventSystem.Current;
-        if (events is null)
-            return false;
-        if (events.IsPointerOverUi())
-            return true;
-        return Input.TouchCount > 0 && events.IsPointerOverUi() && events.CurrentSelectedGameObject is not null;
-    }
+    public static bool IsPointerOverUiElement() => EventSystem.Current?.IsPointerOverUi() ?? false;
 }

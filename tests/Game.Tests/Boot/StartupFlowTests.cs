@@ -104,14 +104,12 @@ public sealed class StartupFlowTests
         using var game = TestGame.Boot();
         game.RunUntilGameReady();
         var transitions = SceneTransitionManager.instance!;
-        var collected = new List<bool>();
-        var before = GarbageCollection.Requests;
-        collected.Add(false);
+        var collected = new List<bool> { false };
         Assert.Equal(1, transitions.GameSceneLoadCount);
 
         for (var start = 2; start <= 4; start++)
         {
-            before = GarbageCollection.Requests;
+            var before = GarbageCollection.Requests;
             transitions.RestartGameScene();
             game.RunUntilGameReady();
             collected.Add(GarbageCollection.Requests > before);
