@@ -11,6 +11,8 @@ public class ResourceManager : Component
     public const int LOADING_QUEUE_UPDATE_INTERVAL_FRAMES = 2;
     public const int RUNTIME_QUEUE_UPDATE_INTERVAL_FRAMES = 2;
     public const string LOOP_DEPENDENCIES_ERROR = "Loop dependecies detected!";
+    public const string LATE_STEP_INFO_START = "Loading step \"";
+    public const string LATE_STEP_INFO_END = "\" arrived after loading finished; it runs at once";
 
     public static ResourceManager? instance;
 
@@ -50,6 +52,14 @@ public class ResourceManager : Component
 
     public void AddToLoadingQueue(Action action, string name, string[]? dependencies, bool highPriority = false)
     {
+        if (loadingDone)
+        {
+            // Components of the game scene start after the queue has run; their step would otherwise never run.
+            Log.Info(LATE_STEP_INFO_START + name + LATE_STEP_INFO_END);
+            RunStep(action);
+            return;
+        }
+
         if (highPriority)
         {
             loadingQueue.Insert(0, action);
@@ -97,15 +107,7 @@ public class ResourceManager : Component
             }
             else
             {
-                var action = loadingQueue[index];
-                try
-                {
-                    action();
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, this);
-                }
+                RunStep(loadingQueue[index]);
 
                 loadingQueue.RemoveAt(index);
                 loadingNames.RemoveAt(index);
@@ -120,6 +122,18 @@ public class ResourceManager : Component
         if (CloudSaveManagerBase.instance is { } cloud)
             yield return cloud.InitialWait();
         loadingDone = true;
+    }
+
+    private void RunStep(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, this);
+        }
     }
 
     private int FindRunnableStep()

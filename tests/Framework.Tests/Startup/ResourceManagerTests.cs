@@ -151,4 +151,16 @@ public sealed class ResourceManagerTests : IDisposable
 
         Assert.Empty(ran);
     }
+
+    [Fact]
+    public void A_step_queued_after_loading_finished_runs_at_once_instead_of_never()
+    {
+        RunQueue();
+        Assert.True(resources.IsLoadingDone());
+
+        resources.AddToLoadingQueue(Step("late"), "Late", false);
+
+        Assert.Equal(["late"], ran);
+        Assert.Empty(resources.QueuedStepNames);
+    }
 }
