@@ -39,6 +39,8 @@ public sealed class VirtualDisplay : IDisposable
         var line = server.StandardOutput.ReadLineAsync();
         if (!line.Wait(TimeSpan.FromSeconds(15)) || !int.TryParse(line.Result, out var number))
             throw new InvalidOperationException($"Xvfb did not report a display (exited: {server.HasExited})");
+        if (!AcceptsClients(number, TimeSpan.FromSeconds(15)))
+            throw new InvalidOperationException($"Xvfb :{number} does not accept clients (exited: {server.HasExited})");
         Name = $":{number}";
     }
 
@@ -67,6 +69,28 @@ public sealed class VirtualDisplay : IDisposable
         {
             server.Dispose();
         }
+    }
+
+    /// <summary>True once a client can connect to the display's socket; a loaded machine can lag behind the report.</summary>
+    private static bool AcceptsClients(int number, TimeSpan timeout)
+    {
+        var endpoint = new System.Net.Sockets.UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{number}");
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < timeout)
+        {
+            try
+            {
+                using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+                socket.Connect(endpoint);
+                return true;
+            }
+            catch (System.Net.Sockets.SocketException)
+            {
+                Thread.Sleep(50);
+            }
+        }
+
+        return false;
     }
 
     private static string? XvfbPath()
