@@ -45,9 +45,9 @@ public sealed record HumanoidProportions
     /// <summary>The clavicle: shoulder bone to the shoulder joint, where the upper arm starts.</summary>
     public float ShoulderLength { get; init; } = 1.2f;
 
-    public float UpperArmLength { get; init; } = 2.2f;
+    public float UpperArmLength { get; init; } = 2.6f;
 
-    public float LowerArmLength { get; init; } = 2f;
+    public float LowerArmLength { get; init; } = 2.4f;
 
     /// <summary>Wrist to fingertips; no bone spans it, but meshes and hand triggers use it.</summary>
     public float HandLength { get; init; } = 0.8f;

@@ -35,6 +35,17 @@ public static class HumanoidRig
         return skeleton;
     }
 
+    /// <summary>
+    /// Turns a left-hand goal rotation written in the usual humanoid-avatar hand frame into the world rotation
+    /// of this rig's left hand bone, whose fingers point along -X and palm along -Y in the T-pose. In that
+    /// frame Euler (180, 90, -90) is a hand raised with the palm facing left, and (0, 90, 90) one with the
+    /// palm facing right, fingers up in both.
+    /// </summary>
+    public static Quaternion LeftHandGoalRotation(Vector3 eulerDegrees) => EulerMath.FromEuler(eulerDegrees) * AvatarToRigHand;
+
+    /// <summary>Half a turn about (0, 1, -1): X to -X, Y to -Z, Z to -Y.</summary>
+    private static readonly Quaternion AvatarToRigHand = new(0f, MathF.Sqrt(0.5f), -MathF.Sqrt(0.5f), 0f);
+
     private static void Arm(Skeleton s, HumanoidProportions p, string shoulder, string upper, string lower, string hand, float side)
     {
         var offset = side < 0f ? p.LeftShoulderOffset : Mirror(p.LeftShoulderOffset);

@@ -6,6 +6,10 @@ namespace RedCarpet.Engine.Rendering;
 /// <summary>Makes a ready-to-animate person: humanoid skeleton, animator with the humanoid clips, skinned mesh.</summary>
 public static class CharacterFactory
 {
+    private static readonly Dictionary<CharacterLook, Mesh> meshes = [];
+
+    static CharacterFactory() => Statics.Register(meshes.Clear);
+
     /// <summary>
     /// A character root under <paramref name="parent"/> (null: the scene root) at its origin, feet on it,
     /// facing its +Z, playing <paramref name="defaultState"/>.
@@ -14,13 +18,38 @@ public static class CharacterFactory
     {
         ArgumentNullException.ThrowIfNull(look);
         var root = new GameObject(name, parent?.Transform);
+        Setup(root, look, defaultState);
+        return root;
+    }
+
+    /// <summary>
+    /// Turns <paramref name="root"/> into the character: skeleton, animator and skinned mesh on it. The mesh of
+    /// one look is built once and shared by every character wearing it.
+    /// </summary>
+    public static Animator Setup(GameObject root, CharacterLook look, string defaultState = HumanoidClips.Idle1)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(look);
         var skeleton = HumanoidRig.Build(root);
         var animator = root.AddComponent<Animator>();
         HumanoidClips.AddStates(animator, defaultState);
         var renderer = root.AddComponent<SkinnedMeshRenderer>();
         renderer.Skeleton = skeleton;
-        renderer.Mesh = CharacterMeshBuilder.Build(look);
+        renderer.Mesh = SharedMesh(look);
         renderer.Smoothness = look.Sparkle ? 0.75f : 0.15f;
-        return root;
+        return animator;
+    }
+
+    /// <summary>The mesh of <paramref name="look"/>, built on first use.</summary>
+    public static Mesh SharedMesh(CharacterLook look)
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        if (!meshes.TryGetValue(look, out var mesh))
+        {
+            mesh = CharacterMeshBuilder.Build(look);
+            meshes.Add(look, mesh);
+        }
+
+        return mesh;
     }
 }

@@ -1,9 +1,28 @@
 using RedCarpet.Engine;
+using RedCarpet.Engine.Animation;
 
-/// <summary>A decorative fan of the crowd; it cheers but cannot be high-fived.</summary>
-public class BackFan : Component
+/// <summary>A decorative fan of the crowd: idles and turns its head towards the celebrity.</summary>
+public class BackFan : Component, IAnimatorIkHandler
 {
-    public bool initialised;
+    public static readonly int[] Idle =
+    [
+        Animator.StringToHash("idle1"), Animator.StringToHash("idle2"), Animator.StringToHash("idle3"), Animator.StringToHash("idle4"),
+    ];
 
-    public void Init() => initialised = true;
+    public Animator? animator;
+
+    public void Init()
+    {
+        animator = GetComponent<Animator>();
+        if (animator is null)
+            return;
+        animator.SetTrigger(Utils.DRandom.Random(Idle));
+        animator.Advance((float)Utils.DRandom.R.NextDouble());
+    }
+
+    public void OnAnimatorIK(Animator animator)
+    {
+        if (this.animator is not null)
+            FanLook.AtCelebrity(animator);
+    }
 }

@@ -1,14 +1,15 @@
 using RedCarpet.Engine;
+using RedCarpet.Engine.Animation;
 
-/// <summary>
-/// The spawned celebrity. For now it only carries what level generation hands over; the walk, the hand and
-/// the pose build on it.
-/// </summary>
+/// <summary>The spawned celebrity of either level kind; it carries the star's animator.</summary>
 public class Celebrity : Component
 {
-    /// <summary>The z at which the walk ends and the level is won.</summary>
-    public float LevelLength { get; set; }
+    public Animator? animator;
 
-    /// <summary>The z at which the stage begins.</summary>
-    public float WalkLength { get; set; }
+    protected override void Awake() => animator = GetComponent<Animator>();
+}
+
+/// <summary>Stands idle across from the sign fan in signing levels.</summary>
+public class SigningCelebrity : Celebrity
+{
 }

@@ -47,7 +47,7 @@ public class LevelGenerator : Component
     public GameObject? cactiParent;
 
     /// <summary>The interactive fans: the main side fans of a walking level, or the sign fan.</summary>
-    public List<Component> fans = [];
+    public List<FanController> fans = [];
 
     /// <summary>The signing set, spawned at play start in signing levels.</summary>
     public GameObject? Signing { get; private set; }
@@ -85,10 +85,10 @@ public class LevelGenerator : Component
             var stage = pool.GetStage(level.Transform);
             if (stage is not null)
                 stage.Transform.Position = new Vector3(0f, 0f, stageZ);
-            if (celebrity is not null)
+            if (celebrity is WalkingCelebrity walking)
             {
-                celebrity.LevelLength = levelLength + WALK_END_MARGIN;
-                celebrity.WalkLength = stageZ;
+                walking.LevelLength = levelLength + WALK_END_MARGIN;
+                walking.WalkLength = stageZ;
             }
         }
         else
@@ -120,11 +120,11 @@ public class LevelGenerator : Component
             {
                 fan.Transform.SetPositionAndRotation(startPosition + new Vector3(0f, 0f, offset),
                     EulerMath.FromEuler(0f, SIDE_FAN_YAW, 0f));
-                if (fan.GetComponentInChildren<SideFan>() is { } sideFan)
+                if (fan.GetComponentInChildren<SideFanController>() is { } controller)
                 {
-                    fans.Add(sideFan);
+                    fans.Add(controller);
                     var t = fansCount > 1 ? i / (float)(fansCount - 1) : 0f;
-                    sideFan.Init(HAND_HEIGHT_SCALE * curve.Evaluate(t));
+                    controller.Init(HAND_HEIGHT_SCALE * curve.Evaluate(t));
                 }
             }
 
@@ -174,10 +174,10 @@ public class LevelGenerator : Component
         if (pool.GetSignFan(fansParent!.Transform) is { } fan)
         {
             fan.Transform.SetPositionAndRotation(SignFanPosition, Quaternion.Identity);
-            if (fan.GetComponentInChildren<SignFan>() is { } signFan)
+            if (fan.GetComponentInChildren<SignFanController>() is { } controller)
             {
-                signFan.Init();
-                fans.Add(signFan);
+                controller.Init();
+                fans.Add(controller);
             }
         }
 
@@ -241,6 +241,6 @@ public class LevelGenerator : Component
         fan.Transform.Position = position;
         if (!keepTemplateRotation)
             fan.Transform.Rotation = Quaternion.Identity;
-        fan.GetComponentInChildren<BackFan>()?.Init();
+        fan.GetComponentInChildren<BackFanController>()?.Init();
     }
 }

@@ -24,7 +24,7 @@ public sealed class LevelGenerationTests
         Assert.True(level.ActiveInHierarchy);
 
         var shipped = LevelDataFile.LoadShipped()[0];
-        var sideFans = level.GetComponentsInChildren<SideFan>();
+        var sideFans = level.GetComponentsInChildren<SideFanController>();
         Assert.Equal(18, sideFans.Count);
         Assert.Equal(18, generator.fans.Count);
         for (var i = 0; i < sideFans.Count; i++)
@@ -35,13 +35,17 @@ public sealed class LevelGenerationTests
             AssertNear(new Vector3(-11.75f, 0f, SideFanZ[i]), fan.Transform.Position);
             Assert.Equal(-45f, fan.Transform.EulerAngles.Y is var y && y > 180f ? y - 360f : y, 2);
             var expected = 2f * shipped.Evaluate(i / 17f);
-            Assert.Equal(expected, fan.handHeight, 4);
-            AssertNear(new Vector3(-6.75f, 12.5f + expected, SideFanZ[i]), fan.Transform.Find(SideFan.HAND_TARGET_NAME)!.Position);
-            Assert.NotNull(fan.Transform.Find(TemplateParts.BODY_NAME));
+            Assert.Equal(expected, fan.fan!.handHeight, 4);
+
+            // One body model is shown, and the hand volume now rides on that model's left hand.
+            Assert.Single(fan.modelTemplates, m => m.ActiveSelf);
+            Assert.Same(fan.modelTemplates[fan.ModelIndex], fan.fan.GameObject);
+            Assert.Equal(RedCarpet.Engine.Animation.HumanoidBones.LeftHand, fan.handTrigger!.Transform.Parent!.Name);
+            Assert.True(fan.handTrigger.Transform.IsChildOf(fan.fan.Transform));
         }
 
         // The curve shapes the heights: a level whose fans all share one height would pass the count checks.
-        Assert.NotEqual(sideFans[0].handHeight, sideFans[17].handHeight, 3);
+        Assert.NotEqual(sideFans[0].fan!.handHeight, sideFans[17].fan!.handHeight, 3);
 
         var cacti = generator.cactiParent!.Transform;
         Assert.Equal(2, cacti.ChildCount);
@@ -60,19 +64,19 @@ public sealed class LevelGenerationTests
         Assert.Single(stages);
         AssertNear(new Vector3(0f, 0f, 130f), stages[0].Position);
 
-        var celebrity = generator.celebrity!;
+        var celebrity = Assert.IsType<WalkingCelebrity>(generator.celebrity);
         Assert.Same(level.Transform, celebrity.Transform.Parent);
         Assert.Equal(98f, celebrity.LevelLength);
         Assert.Equal(130f, celebrity.WalkLength);
 
-        var backFans = level.GetComponentsInChildren<BackFan>();
+        var backFans = level.GetComponentsInChildren<BackFanController>();
         Assert.InRange(backFans.Count, 1, 20);
         for (var i = 0; i < backFans.Count; i++)
         {
             var p = backFans[i].Transform.Position;
             Assert.InRange(p.X, -31.75f - Eps, -16.75f + Eps);
             Assert.InRange(p.Z, -20f - Eps, 101f + Eps);
-            Assert.True(backFans[i].initialised);
+            Assert.NotNull(backFans[i].fan!.animator);
         }
 
         Assert.Empty(level.GetComponentsInChildren<SignFan>());
@@ -111,13 +115,13 @@ public sealed class LevelGenerationTests
         var level = generator.level!;
 
         Assert.Equal(LevelGenerator.GameType.SIGNING, generator.gameType);
-        var signFans = level.GetComponentsInChildren<SignFan>();
+        var signFans = level.GetComponentsInChildren<SignFanController>();
         Assert.Single(signFans);
         Assert.Same(signFans[0], Assert.Single(generator.fans));
         AssertNear(new Vector3(-3.4f, 0f, 9f), signFans[0].Transform.Position);
-        Assert.True(signFans[0].initialised);
+        Assert.NotNull(signFans[0].fan!.animator);
 
-        var backFans = level.GetComponentsInChildren<BackFan>();
+        var backFans = level.GetComponentsInChildren<BackFanController>();
         Assert.InRange(backFans.Count, 6, 17);
         Vector3[] fixedPlaces = [new(-8, 0, 10), new(2, 0, 10), new(-5, 0, 17), new(0, 0, 17), new(5, 0, 17)];
         for (var i = 0; i < fixedPlaces.Length; i++)

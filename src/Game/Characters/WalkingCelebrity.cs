@@ -1,0 +1,159 @@
+using System.Numerics;
+using RedCarpet.Engine;
+using RedCarpet.Engine.Animation;
+using RedCarpet.Engine.Tweens;
+
+/// <summary>
+/// The star of a walking level: walks down the carpet at a fixed speed once play starts, holds its left hand
+/// out at the height the player drags to, wins on passing the last fan, then climbs the stage and poses.
+/// </summary>
+public class WalkingCelebrity : Celebrity, IAnimatorIkHandler
+{
+    public const float SPEED = 12.5f;
+    public const float HAND_RANGE = 5f;
+    public const float DRAG_UNITS_PER_SCREEN = 20f;
+    public const float HAND_BASE_HEIGHT = 12.5f;
+    public const float HAND_SIDE_OFFSET = -5f;
+    public const float RAISED_WEIGHT = 0.9f;
+    public const float WEIGHT_FADE_SECONDS = 0.5f;
+    public const float TO_STAGE_SPEED = 10f;
+    public const float CLIMB_HEIGHT_Z = 10f;
+    public const float CLIMB_SECONDS = 2f;
+    public const float POSE_TURN_SECONDS = 1f;
+    public const float PHOTOGRAPHERS_BEHIND = 50f;
+    public const float PHOTOGRAPHERS_STOP = 20f;
+    public const float PHOTOGRAPHERS_SECONDS = 1f;
+    public const float SLAP_BACK = -0.8f;
+    public const float SLAP_SECONDS = 0.07f;
+    public const float OUCH_DROP_SECONDS = 0.2f;
+    public const float OUCH_HAND_HEIGHT = -4f;
+    public const float OUCH_RECOVER_DELAY = 0.5f;
+
+    public const string WALK_TRIGGER = "walk";
+    public const string STAIR_UP_TRIGGER = "stairUp";
+    public const string POSE_TRIGGER = "pose";
+
+    public static readonly Vector3 HandRotationGoal = new(180f, 90f, -90f);
+    public static readonly Vector3 LookAtOffset = new(-10f, 12f, 20f);
+    public static readonly Vector3 PoseAngles = new(0f, 180f, 0f);
+
+    private static readonly Quaternion HandRotation = HumanoidRig.LeftHandGoalRotation(HandRotationGoal);
+
+    /// <summary>The z at which the win is raised (the last fan's z + 2).</summary>
+    public float LevelLength { get; set; }
+
+    /// <summary>The z at which the stage begins.</summary>
+    public float WalkLength { get; set; }
+
+    /// <summary>Player-controlled hand height, within [-5, 5].</summary>
+    public float handHeight;
+    public Vector3 lastMousePosition;
+    public Tween handTween;
+    public float handZOffset;
+
+    /// <summary>How far the left hand is pulled to its goal: 0 follows the animation, 1 is on the goal.</summary>
+    public float weight;
+    public float headWeight = 1f;
+
+    /// <summary>The photographers spawned for the pose, once it begins.</summary>
+    public GameObject? photographers;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        EventManager.instance?.AddListener<Events.Progression.Start>(this, OnPlay);
+    }
+
+    protected override void Update() => ReadDrag();
+
+    /// <summary>A press only records where it began, so pressing on a new spot never jumps the hand.</summary>
+    private void ReadDrag()
+    {
+        var pointer = Input.PointerPosition;
+        if (Input.PointerDown)
+        {
+            lastMousePosition = new Vector3(pointer, 0f);
+        }
+        else if (Input.PointerHeld)
+        {
+            MoveHand((pointer.Y - lastMousePosition.Y) * DRAG_UNITS_PER_SCREEN / Math.Max(1, Screen.Height));
+            lastMousePosition = new Vector3(pointer, 0f);
+        }
+    }
+
+    /// <summary>Raises (positive) or lowers the hand by <paramref name="units"/>, within its range.</summary>
+    public void MoveHand(float units)
+    {
+        if (float.IsFinite(units))
+            handHeight = Math.Clamp(handHeight + units, -HAND_RANGE, HAND_RANGE);
+    }
+
+    public void OnAnimatorIK(Animator animator)
+    {
+        animator.SetIKPositionWeight(AvatarIKGoal.LeftHand, weight);
+        animator.SetIKRotationWeight(AvatarIKGoal.LeftHand, weight);
+        var position = Transform.Position;
+        animator.SetIKPosition(AvatarIKGoal.LeftHand, position + new Vector3(HAND_SIDE_OFFSET, handHeight + HAND_BASE_HEIGHT, handZOffset));
+        animator.SetIKRotation(AvatarIKGoal.LeftHand, HandRotation);
+        animator.SetLookAtWeight(headWeight, 0f, 0.9f, 0.8f, 0.75f);
+        animator.SetLookAtPosition(position + LookAtOffset);
+    }
+
+    /// <summary>The walk: to the win line, on to the stage, up its steps, and the pose for the photographers.</summary>
+    public void OnPlay()
+    {
+        animator?.SetTrigger(WALK_TRIGGER);
+        Sequence.Create()
+            .Append(MoveZ(LevelLength, LevelLength / SPEED))
+            .Join(Weight(RAISED_WEIGHT, WEIGHT_FADE_SECONDS))
+            .AppendCallback(this, static c => c.OnPassedLastFan())
+            .Append(MoveZ(WalkLength, (WalkLength - LevelLength) / TO_STAGE_SPEED))
+            .AppendCallback(this, static c => c.animator?.SetTrigger(STAIR_UP_TRIGGER))
+            .Append(MoveZ(WalkLength + CLIMB_HEIGHT_Z, CLIMB_SECONDS))
+            .AppendCallback(this, static c => c.Pose());
+    }
+
+    private void OnPassedLastFan()
+    {
+        if (LevelOutcome.TryEnd())
+            EventManager.instance?.Call(new Events.Progression.Win { reward = 0, perfect = false, perfectReward = 0 });
+        Weight(0f, WEIGHT_FADE_SECONDS);
+        Tween.To(this, static c => c.headWeight, static (c, w) => c.headWeight = w, 0f, WEIGHT_FADE_SECONDS);
+    }
+
+    private void Pose()
+    {
+        animator?.SetTrigger(POSE_TRIGGER);
+        Tween.To(Transform, static t => t.Rotation, static (t, r) => t.Rotation = r, EulerMath.FromEuler(PoseAngles), POSE_TURN_SECONDS, Ease.InOutQuad);
+        if (LevelPool.instance?.GetPhotographers(Transform.Parent!) is not { } group)
+            return;
+        photographers = group;
+        group.Transform.Position = Transform.Position - PHOTOGRAPHERS_BEHIND * Transform.Forward;
+        var stopZ = Transform.Position.Z - PHOTOGRAPHERS_STOP;
+        Tween.To(group.Transform, static t => t.Position.Z, static (t, z) => t.Position = t.Position with { Z = z }, stopZ, PHOTOGRAPHERS_SECONDS);
+    }
+
+    /// <summary>The slap after a high five: the hand jerks 0.8 units back and returns.</summary>
+    public void HandBackMove()
+    {
+        if (handTween.IsActive)
+            handTween.Kill();
+        handTween = Tween.To(this, static c => c.handZOffset, static (c, z) => c.handZOffset = z, SLAP_BACK, SLAP_SECONDS,
+            Ease.OutQuad, loops: 2, loopType: LoopType.Yoyo);
+    }
+
+    /// <summary>A wrong touch: the hand drops, then comes back low after a pause.</summary>
+    public void HandOuch() =>
+        Weight(0f, OUCH_DROP_SECONDS).OnComplete(this, static c =>
+        {
+            c.handHeight = OUCH_HAND_HEIGHT;
+            Tween.To(c, static x => x.weight, static (x, w) => x.weight = w, RAISED_WEIGHT, WEIGHT_FADE_SECONDS, startDelay: OUCH_RECOVER_DELAY);
+        });
+
+    private Tween Weight(float to, float seconds) =>
+        Tween.To(this, static c => c.weight, static (c, w) => c.weight = w, to, seconds);
+
+    private Tween MoveZ(float z, float seconds) =>
+        Tween.To(this, static c => c.Transform.Position.Z, static (c, v) => c.Transform.Position = c.Transform.Position with { Z = v },
+            z, seconds, Ease.Linear);
+}
