@@ -34,6 +34,8 @@ internal sealed class DesktopRun(CommandLineOptions options)
         try
         {
             host.Boot(options.UiPreview ? GameBoot.BootUiPreview : GameBoot.Boot);
+            if (options.Autoplay)
+                Autoplay.Enable();
             exitCode = Loop(host, out benchLine);
             script?.ReportUnrun();
         }

@@ -83,6 +83,12 @@ public struct KeySet
 }
 
 /// <summary>The input model the game reads: the primary pointer, touches, keys and scroll of this frame.</summary>
+/// <summary>Rewrites the input of a frame before the game reads it; see <see cref="Input.Filter"/>.</summary>
+public interface IInputFilter
+{
+    void Filter(ref InputFrame frame);
+}
+
 public static class Input
 {
     private static InputFrame current;
@@ -107,15 +113,23 @@ public static class Input
 
     public static bool ShiftHeld => GetKey(Key.LeftShift) || GetKey(Key.RightShift);
 
+    /// <summary>
+    /// Sees each frame's input before the game does and may change it; the game then plays on what it
+    /// left, exactly as on a player's input (autoplay, scripted demos). Null: the input as polled.
+    /// </summary>
+    public static IInputFilter? Filter { get; set; }
+
     internal static void Apply(in InputFrame frame)
     {
         previous = current;
         current = frame;
+        Filter?.Filter(ref current);
     }
 
     private static void Reset()
     {
         current = default;
         previous = default;
+        Filter = null;
     }
 }

@@ -22,6 +22,9 @@ public sealed record CommandLineOptions
     /// <summary>A development build: no analytics start-up or level reports.</summary>
     public bool Development { get; init; }
 
+    /// <summary>The game plays itself: taps to start, drags to each fan's hand, moves on after a win.</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>Console command lines to run, in order, once the game is ready to play (--run, repeatable).</summary>
     public RunCommandList RunCommands { get; init; } = RunCommandList.Empty;
 }
@@ -76,6 +79,8 @@ public static class CommandLine
                                   reports levels (also REDCARPET_DEVELOPMENT=1).
           --safe-area T,B,L,R     Emulate a notched phone: the safe area leaves out T, B, L and R
                                   pixels at the top, bottom, left and right of the window.
+          --autoplay              The game plays itself as a good player would: taps to start,
+                                  drags the hand to every fan, and moves on after each win.
           --ui-preview            Show every UI widget and animation on one screen instead of the
                                   game (for design reviews; combine with --screenshot).
           --run COMMAND           Once the game is ready to play, run a console command line, e.g.
@@ -104,6 +109,12 @@ public static class CommandLine
             if (arg == "--development")
             {
                 options = options with { Development = true };
+                continue;
+            }
+
+            if (arg == "--autoplay")
+            {
+                options = options with { Autoplay = true };
                 continue;
             }
 
@@ -145,6 +156,8 @@ public static class CommandLine
             return Fail("--bench-frames measures the game scene and cannot be combined with --ui-preview");
         if (options.UiPreview && options.RunCommands.Count > 0)
             return Fail("--run needs the game and cannot be combined with --ui-preview");
+        if (options.UiPreview && options.Autoplay)
+            return Fail("--autoplay needs the game and cannot be combined with --ui-preview");
         return new CommandLineResult(options, null);
     }
 

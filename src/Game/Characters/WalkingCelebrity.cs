@@ -64,7 +64,29 @@ public class WalkingCelebrity : Celebrity, IAnimatorIkHandler
         EventManager.instance?.AddListener<Events.Progression.Start>(this, OnPlay);
     }
 
-    protected override void Update() => ReadDrag();
+    /// <summary>Holding Up or Down moves the hand eight units a second.</summary>
+    public const float KEY_UNITS_PER_SECOND = 8f;
+
+    /// <summary>One wheel notch moves the hand as a drag of a twentieth of the screen would.</summary>
+    public const float WHEEL_UNITS_PER_NOTCH = 1f;
+
+    protected override void Update()
+    {
+        ReadDrag();
+        ReadKeysAndWheel();
+    }
+
+    /// <summary>Without a touch screen: the arrow keys and the mouse wheel move the hand in the drag's units.</summary>
+    private void ReadKeysAndWheel()
+    {
+        if (DebugConsole.IsVisible())
+            return;
+        var keys = (Input.GetKey(Key.Up) ? 1f : 0f) - (Input.GetKey(Key.Down) ? 1f : 0f);
+        if (keys != 0f)
+            MoveHand(keys * KEY_UNITS_PER_SECOND * Time.DeltaTime);
+        if (Input.Scroll != 0f)
+            MoveHand(Input.Scroll * WHEEL_UNITS_PER_NOTCH);
+    }
 
     /// <summary>A press only records where it began, so pressing on a new spot never jumps the hand.</summary>
     private void ReadDrag()
