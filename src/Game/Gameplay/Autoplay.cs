@@ -45,14 +45,17 @@ public sealed class Autoplay : Component, IInputFilter
     protected override void Awake()
     {
         Singleton.Singleton.SetInstance(this, ref instance);
-        Input.Filter = this;
         pointer = Middle();
     }
 
-    protected override void OnDestroy()
+    /// <summary>Switched off, the player's own input comes through again.</summary>
+    protected override void OnEnable() => Input.Filter = this;
+
+    protected override void OnDisable()
     {
         if (ReferenceEquals(Input.Filter, this))
             Input.Filter = null;
+        pressed = false;
     }
 
     /// <summary>Replaces the pointer with the autoplay finger; keys still come from the keyboard.</summary>

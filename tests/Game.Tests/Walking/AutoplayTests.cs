@@ -1,0 +1,37 @@
+using RedCarpet.Engine;
+
+namespace RedCarpet.Game.Tests;
+
+[Collection(GameCollection.NAME)]
+public sealed class AutoplayTests
+{
+    [Fact]
+    public void Autoplay_high_fives_every_fan_and_moves_on_through_the_levels_by_itself()
+    {
+        using var w = new WalkingGame();
+        Autoplay.Enable();
+        var wins = new List<(int Level, LevelGenerator.GameType Type)>();
+        var highFivesAtWin = new List<int>();
+
+        // The event bus outlives the game scene, so these hear every level.
+        var highFives = 0;
+        EventManager.instance!.AddListener<Events.Game.HighFive>(this, () => highFives++);
+        EventManager.instance.AddListener<Events.Progression.Win>(this, () =>
+        {
+            wins.Add((LevelManager.instance!.commonLevelNumber, LevelGenerator.instance!.gameType));
+            highFivesAtWin.Add(highFives);
+            highFives = 0;
+        });
+
+        for (var frame = 0; frame < 60 * 70 && wins.Count < 3; frame++)
+            w.Game.Host.Step();
+
+        Assert.Equal(3, wins.Count);
+        // The progression has counted each win by the time the game's own listeners hear of it.
+        Assert.Equal((2, LevelGenerator.GameType.WALKING), wins[0]);
+        Assert.Equal((3, LevelGenerator.GameType.SIGNING), wins[1]);
+        Assert.Equal((4, LevelGenerator.GameType.WALKING), wins[2]);
+        Assert.Equal(18, highFivesAtWin[0]);
+        Assert.Equal(18, highFivesAtWin[2]);
+    }
+}
