@@ -147,6 +147,10 @@ public sealed partial class Animator : Component
         snapshotPose = new SkeletonPose(s);
         BindIk(s);
         boundSkeletonVersion = s.Version;
+
+        // Every state's tracks are mapped now, so a state first entered mid-level (a fan's jump) costs nothing.
+        for (var i = 0; i < states.Count; i++)
+            TrackBones(states[i]);
         return true;
     }
 

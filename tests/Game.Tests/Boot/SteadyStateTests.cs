@@ -22,4 +22,26 @@ public sealed class SteadyStateTests
 
         Assert.Equal(0, least);
     }
+
+    [Fact]
+    public void A_walking_level_being_played_allocates_nothing_per_frame()
+    {
+        using var game = TestGame.Boot();
+        game.RunUntilGameReady();
+        Autoplay.Enable();
+        Assert.True(game.Host.RunUntil(() => GameManager.instance!.state == GameManager.State.PLAYING, 300));
+        game.Host.Step(60);
+
+        // High fives, tweens, triggers and IK all run in these windows; the walk lasts 470 frames.
+        var least = long.MaxValue;
+        for (var window = 0; window < 3; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            game.Host.Step(90);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(GameManager.State.PLAYING, GameManager.instance!.state);
+        Assert.Equal(0, least);
+    }
 }
