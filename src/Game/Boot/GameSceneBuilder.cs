@@ -44,6 +44,7 @@ internal static class GameSceneBuilder
         ui.AddComponent<UiManager>();
         var canvas = UiBuilder.Canvas(UiManagerBase.CANVAS_CHILD_NAME, 0, ui.Transform);
         canvas.AddComponent<CanvasScaler>();
+        HudBuilder.Build(canvas.Transform);
     }
 
     private static void BuildCamera()
