@@ -9,6 +9,9 @@ public class ComboText : UiElement
     public const float POP_DURATION = 0.2f;
     public const string PREFIX = "x";
 
+    /// <summary>The texts of every combo a level can reach, made once, so a high five allocates nothing.</summary>
+    private static readonly string[] Texts = BuildTexts(32);
+
     public Label? text;
     public Tween scaleTween;
 
@@ -19,6 +22,16 @@ public class ComboText : UiElement
             return;
         text.Transform.LocalScale = Vector3.Zero;
         scaleTween = Tween.Vector3(text, Vector3.Zero, Vector3.One, POP_DURATION, static (t, s) => t.Transform.LocalScale = s, Ease.OutBack);
-        text.Text = PREFIX + combo.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        text.Text = combo >= 0 && combo < Texts.Length
+            ? Texts[combo]
+            : PREFIX + combo.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static string[] BuildTexts(int count)
+    {
+        var texts = new string[count];
+        for (var i = 0; i < count; i++)
+            texts[i] = PREFIX + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return texts;
     }
 }

@@ -14,6 +14,9 @@ public sealed class ComboTests : IDisposable
         game.RunUntilGameReady();
         game.Host.Tap(100f, 200f);
         Assert.Equal(GameManager.State.PLAYING, GameManager.instance!.state);
+
+        // The celebrity stays at the start, so no real fan is met or passed while these raise their own high fives.
+        Tween.KillAll(LevelGenerator.instance!.celebrity!);
     }
 
     public void Dispose() => game.Dispose();

@@ -156,19 +156,22 @@ public sealed class WalkingCelebrityTests : IDisposable
         Assert.All(WalkingGame.Fans, f => Assert.False(f.flag));
     }
 
-    [Fact]
-    public void The_hands_meet_only_when_the_heights_match_within_about_a_unit()
+    [Theory]
+    [InlineData(0.5f, 18)]
+    [InlineData(-0.5f, 18)]
+    [InlineData(2f, 0)]
+    [InlineData(-2f, 0)]
+    public void The_hands_meet_only_when_the_heights_match_within_about_a_unit(float offset, int highFives)
     {
         w.TapToStart();
-        // Held one and a half units above every fan: no high five.
         for (var frame = 0; frame < 60 * 9; frame++)
         {
             if (WalkingGame.NextFan() is { } next)
-                WalkingGame.Celebrity.handHeight = Math.Clamp(next.handHeight + 1.6f, -5f, 5f);
+                WalkingGame.Celebrity.handHeight = Math.Clamp(next.handHeight + offset, -5f, 5f);
             w.Game.Host.Step();
         }
 
-        Assert.Equal(0, w.HighFives);
+        Assert.Equal(highFives, w.HighFives);
     }
 
     /// <summary>Holds the pointer and drags it so the hand reaches each next fan's height, re-gripping near the edges.</summary>
