@@ -73,6 +73,28 @@ public sealed class CameraTests : EngineTest
         return new Vector3(clip.X, clip.Y, clip.Z) / clip.W;
     }
 
+    [Fact]
+    public void Only_an_active_enabled_main_camera_draws_and_a_switched_off_rig_hands_over_to_the_other()
+    {
+        var walking = MakeCamera(Vector3.Zero, Vector3.Zero);
+        var signing = MakeCamera(Vector3.One, Vector3.Zero);
+        Assert.Same(walking, Camera.Main);
+
+        walking.GameObject.SetActive(false);
+        Assert.Same(signing, Camera.Main);
+
+        walking.GameObject.SetActive(true);
+        signing.GameObject.SetActive(false);
+        Assert.Same(walking, Camera.Main);
+
+        walking.Enabled = false;
+        Assert.Null(Camera.Main);
+
+        walking.Enabled = true;
+        walking.IsMain = false;
+        Assert.Null(Camera.Main);
+    }
+
     private static Camera MakeCamera(Vector3 position, Vector3 euler)
     {
         var go = new GameObject("Camera");
