@@ -52,7 +52,7 @@ public sealed class CameraTests : IDisposable
     }
 
     [Fact]
-    public void The_signing_camera_swings_onto_the_board_at_the_tap_and_starts_over_from_its_pose_at_the_next_level_start()
+    public void The_signing_camera_swings_onto_the_board_at_the_tap_and_starts_over_from_its_pose_at_every_level_start()
     {
         Jump("level 2");
         game.Host.Tap(100f, 200f);
@@ -68,6 +68,12 @@ public sealed class CameraTests : IDisposable
         AssertPose(Signing.Transform, GameSceneBuilder.SigningCameraPosition, GameSceneBuilder.SigningCameraAngles);
         game.Host.Step(10);
         AssertPose(Signing.Transform, GameSceneBuilder.SigningCameraPosition, GameSceneBuilder.SigningCameraAngles);
+
+        // The switched-off walking rig still hears the next level start and comes back for a walking level.
+        Jump("level 3");
+        Assert.True(Walking.GameObject.ActiveInHierarchy);
+        Assert.False(Signing.GameObject.ActiveInHierarchy);
+        AssertPose(Walking.Transform, GameSceneBuilder.WalkingCameraPosition, GameSceneBuilder.WalkingCameraAngles);
     }
 
     [Fact]
@@ -191,6 +197,21 @@ public sealed class CameraTests : IDisposable
 
         Assert.Equal(GameManager.State.READY_TO_PLAY, GameManager.instance!.state);
         Assert.InRange(spawned, 11, 14);
+    }
+
+    [Fact]
+    public void Without_a_celebrity_the_camera_stays_put_and_the_flashes_pop_around_the_carpet_start()
+    {
+        LevelGenerator.instance!.celebrity = null;
+        game.Host.Tap(100f, 200f);
+        game.Host.RunFor(1.5f);
+
+        Assert.Contains((LogLevel.Warning, CameraWalkingController.NO_CELEBRITY_WARNING), game.LogLines.Lines);
+        Assert.Contains((LogLevel.Warning, EnvironmentController.NO_CELEBRITY_WARNING), game.LogLines.Lines);
+        AssertPose(Walking.Transform, GameSceneBuilder.WalkingCameraPosition, GameSceneBuilder.WalkingCameraAngles);
+        var flashes = ActiveFlashes();
+        Assert.NotEmpty(flashes);
+        Assert.All(flashes, f => Assert.InRange(f.Transform.Position.Z, 5f - Eps, 50f + Eps));
     }
 
     [Fact]
