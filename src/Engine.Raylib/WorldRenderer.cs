@@ -9,8 +9,8 @@ namespace RedCarpet.Engine.Raylib;
 
 /// <summary>
 /// Draws the 3D world of the main camera: the key light's shadow map (casters drawn depth-only), every
-/// active <see cref="MeshRenderer"/> and <see cref="SkinnedMeshRenderer"/> lit and shadowed (one draw each
-/// per pass), then the sky as one full-screen quad on the far plane, so its shader runs only where no mesh
+/// active <see cref="MeshRenderer"/> and <see cref="SkinnedMeshRenderer"/> in the view volume lit and shadowed
+/// (one draw each per pass), then the sky as one full-screen quad on the far plane, so its shader runs only where no mesh
 /// covers the screen (software GL is bound by pixels and draw calls, not vertices).
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
@@ -25,6 +25,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private const int CULL_FACE_FRONT = 0;
     private const int CULL_FACE_BACK = 1;
+
+    // A character with its arms out fits in a sphere this big around its feet.
+    private const float CHARACTER_RADIUS = 20f;
 
     // Raylib's cylinder stands on y = 0; ours is centred like the other primitives.
     private static readonly Matrix4x4 CylinderOffset = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
@@ -119,13 +122,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (gradient is null && renderers.Count == 0 && skinned.Count == 0)
             return;
 
-        for (var i = 0; i < skinned.Count; i++)
-            skinned[i].UpdateSkinMatrices();
+        // Behind a full-screen menu the far plane is pulled in so close that nothing is in view: only the sky is drawn.
+        var frustum = camera.GetFrustum(aspect);
+        var worldInView = AnyInView(frustum, renderers, skinned);
+        if (worldInView)
+        {
+            for (var i = 0; i < skinned.Count; i++)
+                skinned[i].UpdateSkinMatrices();
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
-        var shadowLight = DrawShadowMap(camera, renderers, skinned, width, height);
+        var shadowLight = worldInView ? DrawShadowMap(camera, renderers, skinned, width, height) : -1;
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.GetProjectionMatrix(aspect)));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
@@ -141,10 +150,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
 
-        if (renderers.Count > 0)
-            DrawMeshes(camera, gradient, renderers, shadowLight);
-        if (skinned.Count > 0)
-            DrawSkinned(camera, gradient, skinned, shadowLight);
+        if (worldInView && renderers.Count > 0)
+            DrawMeshes(camera, frustum, gradient, renderers, shadowLight);
+        if (worldInView && skinned.Count > 0)
+            DrawSkinned(camera, frustum, gradient, skinned, shadowLight);
         if (shadowLight >= 0)
         {
             Rlgl.ActiveTextureSlot(SHADOW_TEXTURE_SLOT);
@@ -252,7 +261,24 @@ internal sealed unsafe class WorldRenderer : IDisposable
         return best;
     }
 
-    private void DrawSkinned(Camera camera, SkyGradient? gradient, IReadOnlyList<SkinnedMeshRenderer> renderers, int shadowLight)
+    private static bool AnyInView(in Frustum frustum, IReadOnlyList<MeshRenderer> renderers, IReadOnlyList<SkinnedMeshRenderer> skinned)
+    {
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (frustum.MayContainBox(ModelOf(renderers[i])))
+                return true;
+        }
+
+        for (var i = 0; i < skinned.Count; i++)
+        {
+            if (frustum.MayContainSphere(skinned[i].Transform.Position, CHARACTER_RADIUS))
+                return true;
+        }
+
+        return false;
+    }
+
+    private void DrawSkinned(Camera camera, in Frustum frustum, SkyGradient? gradient, IReadOnlyList<SkinnedMeshRenderer> renderers, int shadowLight)
     {
         var skinning = skinnedMaterial is not null;
         if (!skinning && !skinFallbackLogged)
@@ -271,7 +297,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Mesh is not { } mesh || !gpuMeshes.TryGet(mesh, out var gpu))
+            if (!frustum.MayContainSphere(r.Transform.Position, CHARACTER_RADIUS) || r.Mesh is not { } mesh || !gpuMeshes.TryGet(mesh, out var gpu))
                 continue;
             var smoothness = r.Smoothness;
             SetShaderValue(m.Shader, l.Smoothness, &smoothness, ShaderUniformDataType.Float);
@@ -319,7 +345,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         SetShaderValue(shader, l.ShadowMap, &slot, ShaderUniformDataType.Int);
     }
 
-    private void DrawMeshes(Camera camera, SkyGradient? gradient, IReadOnlyList<MeshRenderer> renderers, int shadowLight)
+    private void DrawMeshes(Camera camera, in Frustum frustum, SkyGradient? gradient, IReadOnlyList<MeshRenderer> renderers, int shadowLight)
     {
         if (lit is not { } shader)
             return;
@@ -329,6 +355,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             var r = renderers[i];
             var model = ModelOf(r);
+            if (!frustum.MayContainBox(model))
+                continue;
             var albedo = ColorConvert.ToLinear(r.Color);
             var smoothness = r.Smoothness;
             SetShaderValue(shader, l.Albedo, &albedo, ShaderUniformDataType.Vec3);

@@ -64,6 +64,9 @@ public sealed class Camera : Component
             0f, 0f, 2f * far * near / (near - far), 0f);
     }
 
+    /// <summary>The view volume for a width over height aspect, for skipping what lies wholly outside it.</summary>
+    public Frustum GetFrustum(float aspect) => new(ViewMatrix * GetProjectionMatrix(aspect));
+
     /// <summary>
     /// Where a world point lands on the screen: x and y are 0..1 with the origin at the bottom left, as the
     /// pointer's; z is the distance in front of the camera (negative behind it).

@@ -29,6 +29,9 @@ public static class DRandom
 
     public static int Range(Domain<int> domain) => Range(domain.min, domain.max);
 
+    /// <summary>Uniform between the bounds, both included.</summary>
+    public static float Range(float min, float max) => min + (max - min) * (float)(R.Next() / (double)(int.MaxValue - 1));
+
     public static int Index(int size) => R.Next(size);
 
     /// <summary>An index drawn in proportion to its weight; -1 when there are no weights or their sum is not positive.</summary>

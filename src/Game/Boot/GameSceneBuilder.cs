@@ -5,7 +5,7 @@ using RedCarpet.Engine.UI;
 
 namespace RedCarpet.Game;
 
-/// <summary>The game scene: camera, world and the UI canvas.</summary>
+/// <summary>The game scene: the camera rigs, the world and the UI canvas.</summary>
 internal static class GameSceneBuilder
 {
     public const float CARPET_WIDTH = 16f;
@@ -16,6 +16,17 @@ internal static class GameSceneBuilder
     public const float BARRIER_HEIGHT = 3.5f;
     public const float BARRIER_START_Z = -25f;
     public const float BARRIER_END_Z = 128f;
+    public const string WALKING_CAMERA_NAME = "Walking Camera";
+    public const string SIGNING_CAMERA_NAME = "Signing Camera";
+    public const float CAMERA_FAR_CLIP = 800f;
+
+    /// <summary>Behind and above the celebrity's start, looking down the carpet.</summary>
+    public static readonly Vector3 WalkingCameraPosition = new(0f, 24f, -32f);
+    public static readonly Vector3 WalkingCameraAngles = new(19f, 0f, 0f);
+
+    /// <summary>A three-quarter view from the front left of the signing spot: the star turned towards it, the sign fan beside.</summary>
+    public static readonly Vector3 SigningCameraPosition = new(-6f, 17f, -14f);
+    public static readonly Vector3 SigningCameraAngles = new(22.8f, 14.6f, 0f);
 
     private static readonly Color Sky = Color.FromHex("#1C1F4A");
     private static readonly Color Horizon = Color.FromHex("#7A4C8C");
@@ -47,18 +58,11 @@ internal static class GameSceneBuilder
         HudBuilder.Build(canvas.Transform);
     }
 
+    /// <summary>One rig per game type, both active so both hear the first level start; it picks the one to show.</summary>
     private static void BuildCamera()
     {
-        var go = new GameObject("Main Camera");
-        go.Transform.LocalPosition = new Vector3(0f, 24f, -32f);
-        go.Transform.LocalEulerAngles = new Vector3(19f, 0f, 0f);
-        var camera = go.AddComponent<Camera>();
-        camera.BackgroundColor = Sky;
-        camera.FieldOfView = 60f;
-        camera.FarClip = 800f;
-        var sky = go.AddComponent<SkyGradient>();
-        sky.Top = Sky;
-        sky.Horizon = Horizon;
+        Rig<CameraWalkingController>(WALKING_CAMERA_NAME, WalkingCameraPosition, WalkingCameraAngles);
+        Rig<CameraSigningController>(SIGNING_CAMERA_NAME, SigningCameraPosition, SigningCameraAngles);
 
         // Start-up switches ambient to flat; its colour comes from the sky so shadowed sides read dusk-purple.
         RenderSettings.AmbientLight = Color.Lerp(Sky, Horizon, 0.6f);
@@ -71,6 +75,22 @@ internal static class GameSceneBuilder
         RenderSettings.FogMode = FogMode.Exponential;
         RenderSettings.FogStartDistance = 40f;
         RenderSettings.FogDensity = 1f / 150f;
+    }
+
+    private static void Rig<T>(string name, Vector3 position, Vector3 angles)
+        where T : CameraController, new()
+    {
+        var go = new GameObject(name);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalEulerAngles = angles;
+        var camera = go.AddComponent<Camera>();
+        camera.BackgroundColor = Sky;
+        camera.FieldOfView = 60f;
+        camera.FarClip = CAMERA_FAR_CLIP;
+        var sky = go.AddComponent<SkyGradient>();
+        sky.Top = Sky;
+        sky.Horizon = Horizon;
+        go.AddComponent<T>();
     }
 
     private static void BuildLights()
@@ -99,6 +119,7 @@ internal static class GameSceneBuilder
         new GameObject("LevelData").AddComponent<LevelData>();
         new GameObject("LevelPool").AddComponent<LevelPool>();
         new GameObject("LevelGenerator").AddComponent<LevelGenerator>();
+        new GameObject("Environment").AddComponent<EnvironmentController>();
     }
 
     /// <summary>The carpet with its gold trim and the crowd barriers on both sides; shown in walking levels.</summary>

@@ -73,6 +73,57 @@ public sealed class CameraTests : EngineTest
         return new Vector3(clip.X, clip.Y, clip.Z) / clip.W;
     }
 
+    [Fact]
+    public void Only_an_active_enabled_main_camera_draws_and_a_switched_off_rig_hands_over_to_the_other()
+    {
+        var walking = MakeCamera(Vector3.Zero, Vector3.Zero);
+        var signing = MakeCamera(Vector3.One, Vector3.Zero);
+        Assert.Same(walking, Camera.Main);
+
+        walking.GameObject.SetActive(false);
+        Assert.Same(signing, Camera.Main);
+
+        walking.GameObject.SetActive(true);
+        signing.GameObject.SetActive(false);
+        Assert.Same(walking, Camera.Main);
+
+        walking.Enabled = false;
+        Assert.Null(Camera.Main);
+
+        walking.Enabled = true;
+        walking.IsMain = false;
+        Assert.Null(Camera.Main);
+    }
+
+    public static TheoryData<string, Vector3, Vector3, float, bool> Boxes => new()
+    {
+        // What, box centre, box size, far clip, may show. The camera stands at (0, 24, -32) looking 19° down the carpet.
+        { "a fan ahead", new Vector3(0f, 7f, 10f), new Vector3(2f, 15f, 2f), 800f, true },
+        { "a fan behind the camera", new Vector3(0f, 7f, -45f), new Vector3(2f, 15f, 2f), 800f, false },
+        { "a fan far off to the side", new Vector3(-120f, 7f, 10f), new Vector3(2f, 15f, 2f), 800f, false },
+        { "a fan past the far plane", new Vector3(0f, 7f, 900f), new Vector3(2f, 15f, 2f), 800f, false },
+        { "the ground, reaching under and behind the camera", new Vector3(0f, 0f, 200f), new Vector3(1000f, 1f, 1000f), 800f, true },
+        { "the ground behind a full-screen menu", new Vector3(0f, 0f, 200f), new Vector3(1000f, 1f, 1000f), 1f, false },
+        { "a fan ahead behind a full-screen menu", new Vector3(0f, 7f, 10f), new Vector3(2f, 15f, 2f), 1f, false },
+        { "a box straddling the near plane", new Vector3(0f, 24f, -31.5f), new Vector3(1f, 1f, 1f), 1f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Boxes))]
+    public void The_view_volume_keeps_what_may_show_and_drops_what_lies_wholly_outside(string what, Vector3 centre, Vector3 size, float farClip, bool shows)
+    {
+        var camera = MakeCamera(new Vector3(0f, 24f, -32f), new Vector3(19f, 0f, 0f));
+        camera.FarClip = farClip;
+        var frustum = camera.GetFrustum(PORTRAIT);
+        var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(centre);
+
+        Assert.True(shows == frustum.MayContainBox(model), what);
+
+        // The sphere test is plane by plane, so a huge sphere may pass where its box is dropped; small ones match.
+        if (shows || size.Length() < 50f)
+            Assert.True(shows == frustum.MayContainSphere(centre, size.Length() / 2f), what + " (as a sphere)");
+    }
+
     private static Camera MakeCamera(Vector3 position, Vector3 euler)
     {
         var go = new GameObject("Camera");

@@ -110,4 +110,23 @@ public sealed class DRandomTests
         Assert.Equal([3, 4, 5], seen.Order());
         Assert.Equal(9, DRandom.Range(9, 9));
     }
+
+    [Theory]
+    [InlineData(-25f, -15f)]
+    [InlineData(5f, 50f)]
+    [InlineData(2.5f, 2.5f)]
+    public void A_float_range_stays_within_its_bounds_and_spreads_over_them(float min, float max)
+    {
+        var least = float.MaxValue;
+        var most = float.MinValue;
+        for (var i = 0; i < 2000; i++)
+        {
+            var value = DRandom.Range(min, max);
+            Assert.InRange(value, min, max);
+            least = Math.Min(least, value);
+            most = Math.Max(most, value);
+        }
+
+        Assert.True(most - least >= 0.95f * (max - min), $"draws covered only {least}..{most}");
+    }
 }

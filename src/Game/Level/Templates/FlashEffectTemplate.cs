@@ -1,19 +1,24 @@
-using System.Numerics;
 using RedCarpet.Engine;
-using RedCarpet.Engine.Rendering;
+using RedCarpet.Engine.Particles;
 
-/// <summary>A camera flash: a small white core in a pale blue halo. Pooled, so it carries a <see cref="ReusableObject"/>.</summary>
+/// <summary>
+/// A camera flash: one additive billboard with a white core in a pale blue halo that pops and fades. All
+/// flashes share the particle atlas, so however many are up they cost one draw together.
+/// </summary>
 public static class FlashEffectTemplate
 {
     public const string NAME = "FlashEffect";
-    public const int POOL_SIZE = 6;
 
-    private static readonly Color Halo = Color.FromHex("#CFE6FF");
+    /// <summary>About 13 flashes a second, each out for <see cref="FlashEffect.LIFETIME"/>, with room for slow frames.</summary>
+    public const int POOL_SIZE = 8;
 
     public static Template Create() => new(NAME, static root =>
     {
-        root.AddComponent<ReusableObject>();
-        TemplateParts.Part(root.Transform, "Core", PrimitiveMesh.Sphere, SetPalette.FlashCore, Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f), 1f);
-        TemplateParts.Part(root.Transform, "Halo", PrimitiveMesh.Sphere, Halo, new Vector3(0f, 0f, 0.3f), new Vector3(1.1f, 1.1f, 0.2f), 1f);
+        root.AddComponent<FlashEffect>();
+        var particles = root.AddComponent<ParticleSystem>();
+        ParticlePresets.CameraFlash(particles);
+
+        // The flash returns to the pool by itself; switching itself off would leave it out of the pool.
+        particles.Settings.StopAction = ParticleStopAction.None;
     });
 }

@@ -17,7 +17,6 @@ public static class SetPalette
     public static readonly Color Skin = Color.FromHex("#E0A982");
     public static readonly Color SpotHousing = Color.FromHex("#9A9FB8");
     public static readonly Color SpotLight = Color.FromHex("#FFE7C2");
-    public static readonly Color FlashCore = Color.FromHex("#FFFFFF");
     public static readonly Color Board = Color.FromHex("#F4F1E8");
     public static readonly Color Marker = Color.FromHex("#1A1030");
 

@@ -1,0 +1,73 @@
+using System.Collections;
+using System.Numerics;
+using RedCarpet.Engine;
+
+/// <summary>
+/// The paparazzi: a stream of camera flashes near the celebrity until the level is won. Signing levels flash
+/// from the moment they are shown, walking levels from the first step.
+/// </summary>
+public class EnvironmentController : Component
+{
+    public const float FLASH_INTERVAL = 0.075f;
+    public const string NO_CELEBRITY_WARNING = "No celebrity for the flashes to follow; they gather around z = 0";
+
+    /// <summary>Where walking-level flashes pop: x and y, and z relative to the celebrity (both ends included).</summary>
+    public static readonly FlashArea WalkingArea = new(new Vector3(-25f, 15f, 5f), new Vector3(-15f, 25f, 50f));
+
+    public static readonly FlashArea SigningArea = new(new Vector3(-10f, 10f, 25f), new Vector3(10f, 25f, 35f));
+
+    public static EnvironmentController? instance;
+
+    private static readonly WaitForSeconds FlashWait = new(FLASH_INTERVAL);
+
+    static EnvironmentController() => Statics.Register(static () => instance = null);
+
+    /// <summary>Corners of the box a flash pops in; its z is measured from the celebrity.</summary>
+    public readonly record struct FlashArea(Vector3 Min, Vector3 Max);
+
+    protected override void Awake() => Singleton.Singleton.SetInstance(this, ref instance);
+
+    protected override void Start()
+    {
+        if (EventManager.instance is not { } events)
+            return;
+        events.AddListener<Events.Core.Init>(this, OnInit);
+        events.AddListener<Events.Progression.Start>(this, OnPlay);
+    }
+
+    private void OnInit()
+    {
+        StopAllRoutines();
+        if (LevelGenerator.instance?.gameType == LevelGenerator.GameType.SIGNING)
+            StartRoutine(Flashes(SigningArea));
+    }
+
+    private void OnPlay()
+    {
+        if (LevelGenerator.instance?.gameType == LevelGenerator.GameType.WALKING)
+            StartRoutine(Flashes(WalkingArea));
+    }
+
+    private IEnumerator Flashes(FlashArea area)
+    {
+        if (LevelGenerator.instance?.celebrity is null)
+            Log.Warning(NO_CELEBRITY_WARNING);
+        while (GameManager.instance?.state != GameManager.State.WON)
+        {
+            SpawnFlash(area);
+            yield return FlashWait;
+        }
+    }
+
+    private void SpawnFlash(FlashArea area)
+    {
+        if (LevelPool.instance?.GetFlashEffect(Transform) is not { } flash)
+            return;
+        var celebrity = LevelGenerator.instance?.celebrity;
+        var baseZ = celebrity is not null && !celebrity.IsDestroyed ? celebrity.Transform.Position.Z : 0f;
+        flash.Transform.Position = new Vector3(
+            Utils.DRandom.Range(area.Min.X, area.Max.X),
+            Utils.DRandom.Range(area.Min.Y, area.Max.Y),
+            baseZ + Utils.DRandom.Range(area.Min.Z, area.Max.Z));
+    }
+}
