@@ -1,5 +1,6 @@
 using System.Numerics;
 using RedCarpet.Engine;
+using RedCarpet.Engine.Tweens;
 using RedCarpet.Engine.Rendering;
 
 namespace RedCarpet.Game.Tests;
@@ -251,8 +252,10 @@ public sealed class CameraTests : IDisposable
     }
 
     /// <summary>Moves the celebrity on by a frame's walk before each frame.</summary>
+    /// <summary>Moves the celebrity by hand, its own walk stopped, so the test sets every step.</summary>
     private void Walk(int frames)
     {
+        Tween.KillAll(LevelGenerator.instance!.celebrity!);
         for (var i = 0; i < frames; i++)
         {
             Celebrity.Position += new Vector3(0f, 0f, WALK_STEP);
