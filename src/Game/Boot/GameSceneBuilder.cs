@@ -20,6 +20,9 @@ internal static class GameSceneBuilder
     public const string SIGNING_CAMERA_NAME = "Signing Camera";
     public const float CAMERA_FAR_CLIP = 800f;
 
+    /// <summary>Vertical, in degrees; wide enough that a portrait window still shows a few fans side by side.</summary>
+    public const float CAMERA_FIELD_OF_VIEW = 72f;
+
     /// <summary>Behind and above the celebrity's start, looking down the carpet.</summary>
     public static readonly Vector3 WalkingCameraPosition = new(0f, 24f, -32f);
     public static readonly Vector3 WalkingCameraAngles = new(19f, 0f, 0f);
@@ -85,7 +88,7 @@ internal static class GameSceneBuilder
         go.Transform.LocalEulerAngles = angles;
         var camera = go.AddComponent<Camera>();
         camera.BackgroundColor = Sky;
-        camera.FieldOfView = 60f;
+        camera.FieldOfView = CAMERA_FIELD_OF_VIEW;
         camera.FarClip = CAMERA_FAR_CLIP;
         var sky = go.AddComponent<SkyGradient>();
         sky.Top = Sky;
