@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Hosting;
+using RedCarpet.Engine.Platform;
 using RedCarpet.Engine.Raylib;
 using RedCarpet.Game;
 
@@ -34,6 +35,7 @@ internal sealed class DesktopRun(CommandLineOptions options)
         try
         {
             host.Boot(options.UiPreview ? GameBoot.BootUiPreview : GameBoot.Boot);
+            VibrationManager.Haptics = new RecordingHaptics(new GamepadHaptics());
             if (options.Autoplay)
                 Autoplay.Enable();
             exitCode = Loop(host, out benchLine);

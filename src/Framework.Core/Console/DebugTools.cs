@@ -2,8 +2,8 @@ using RedCarpet.Engine;
 
 /// <summary>
 /// Puts the debug tools on the long-lived managers object. The console itself is always there, because
-/// its commands serve --run and tests in every build; its window, the keyboard shortcuts and the
-/// frame-rate meter are added only in a development build (<see cref="Analytics.IsDevelopmentBuild"/>).
+/// its commands serve --run and tests in every build; its window, the keyboard shortcuts, the
+/// frame-rate meter and the vibration overlay are added only in a development build (<see cref="Analytics.IsDevelopmentBuild"/>).
 /// </summary>
 public static class DebugTools
 {
@@ -16,6 +16,7 @@ public static class DebugTools
             return console;
         managers.AddComponent<DebugShortcuts>();
         FpsMeterTemplate.Create().Instantiate(managers.Transform);
+        HapticsOverlay.Create().Instantiate(managers.Transform);
         return console;
     }
 }

@@ -1,0 +1,78 @@
+using System.Globalization;
+using System.Numerics;
+using RedCarpet.Engine;
+using RedCarpet.Engine.Platform;
+using RedCarpet.Engine.UI;
+
+/// <summary>
+/// Development builds only: a small tag in the bottom-left corner naming each vibration the game asks for
+/// ("vibrate 30 ms at 127", "pattern of 10 steps, 1475 ms"), shown for a moment, so haptics can be judged
+/// on a desktop that cannot vibrate. It reads the requests <see cref="RecordingHaptics"/> remembers.
+/// </summary>
+public class HapticsOverlay : UiElement
+{
+    public const float SHOW_SECONDS = 1.5f;
+    public const string TEMPLATE_NAME = "HapticsOverlay";
+    public const int SORTING_ORDER = FpsMeterTemplate.SORTING_ORDER;
+    public static readonly Vector2 Size = new(300f, 34f);
+
+    /// <summary>Configured: the tag and its text.</summary>
+    public GameObject? tag;
+    public Label? label;
+
+    private int shownVersion;
+    private float hideAt;
+
+    /// <summary>The tag's text for one request.</summary>
+    public static string Describe(HapticRequest request) => request.IsPattern
+        ? string.Create(CultureInfo.InvariantCulture, $"pattern of {request.Steps} steps, {request.Milliseconds} ms{(request.Repeats ? ", repeating" : "")}")
+        : string.Create(CultureInfo.InvariantCulture, $"vibrate {request.Milliseconds} ms at {request.Amplitude}");
+
+    protected override void Start() => tag?.SetActive(false);
+
+    protected override void Update()
+    {
+        if (VibrationManager.Haptics is RecordingHaptics recording && recording.Version != shownVersion)
+        {
+            shownVersion = recording.Version;
+            if (label is not null)
+                label.Text = Describe(recording.Last);
+            tag?.SetActive(true);
+            hideAt = Time.UnscaledTime + SHOW_SECONDS;
+        }
+        else if (tag is { ActiveSelf: true } && Time.UnscaledTime >= hideAt)
+        {
+            tag.SetActive(false);
+        }
+    }
+
+    public static Template Create() => new(TEMPLATE_NAME, static root =>
+    {
+        root.AddComponent<RectTransform>().Stretch();
+        root.AddComponent<Canvas>().SortingOrder = SORTING_ORDER;
+        root.AddComponent<CanvasScaler>();
+
+        var tag = new GameObject("Tag", root.Transform);
+        var rect = tag.AddComponent<RectTransform>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = Vector2.Zero;
+        rect.SizeDelta = Size;
+        rect.AnchoredPosition = new Vector2(FpsMeterTemplate.MARGIN, FpsMeterTemplate.MARGIN);
+        var background = tag.AddComponent<Image>();
+        background.Color = FpsMeterTemplate.BackgroundColor;
+        background.CornerRadius = Size.Y / 3f;
+        background.RaycastTarget = false;
+
+        var text = new GameObject("Text", tag.Transform);
+        text.AddComponent<RectTransform>().Stretch();
+        var label = text.AddComponent<Label>();
+        label.Font = FontFace.Body;
+        label.FontSize = ConsoleLogView.FONT_SIZE;
+        label.Color = FpsMeterTemplate.TextColor;
+        label.RaycastTarget = false;
+        label.Shadow = Color.Clear;
+
+        root.AddComponent(new HapticsOverlay { tag = tag, label = label });
+    });
+}
