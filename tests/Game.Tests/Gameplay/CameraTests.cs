@@ -1,7 +1,7 @@
 using System.Numerics;
 using RedCarpet.Engine;
-using RedCarpet.Engine.Tweens;
 using RedCarpet.Engine.Rendering;
+using RedCarpet.Engine.Tweens;
 
 namespace RedCarpet.Game.Tests;
 
