@@ -164,6 +164,9 @@ internal sealed class ParticlePlayback<T>
         Clear();
     }
 
+    /// <summary>Makes the particle buffer now, so the first play allocates nothing.</summary>
+    public void Prewarm() => EnsureBuffer();
+
     private void EnsureBuffer()
     {
         if (buffer.Length != maxParticles)

@@ -71,6 +71,9 @@ public sealed class ParticleSystem : Component
     /// </summary>
     public void Play() => playback.Play();
 
+    /// <summary>Makes room for <see cref="MaxParticles"/> now (at level load), so the first play allocates nothing mid-game.</summary>
+    public void Prewarm() => playback.Prewarm();
+
     /// <summary>Ends emission; live particles play out unless <paramref name="clear"/>.</summary>
     public void Stop(bool clear = false)
     {

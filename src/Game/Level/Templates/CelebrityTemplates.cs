@@ -29,6 +29,7 @@ public static class CelebrityTemplates
         var particles = effect.AddComponent<ParticleSystem>();
         ParticlePresets.HighFive(particles);
         particles.SimulationSpace = SimulationSpace.World;
+        particles.Prewarm();
         handTrigger.effect = particles;
     });
 
