@@ -79,6 +79,17 @@ public sealed class Camera : Component
         return new Vector3(clip.X / w * 0.5f + 0.5f, clip.Y / w * 0.5f + 0.5f, -view.Z);
     }
 
+    /// <summary>
+    /// The ray from the camera through a screen point given as the pointer's 0..1 (origin bottom left):
+    /// it starts on the camera and its direction has length 1.
+    /// </summary>
+    public (Vector3 Origin, Vector3 Direction) ViewportPointToRay(Vector2 viewport, float aspect)
+    {
+        var tan = MathF.Tan(FieldOfView * EulerMath.Deg2Rad / 2f);
+        var local = new Vector3((2f * viewport.X - 1f) * tan * aspect, (2f * viewport.Y - 1f) * tan, 1f);
+        return (Transform.Position, Vector3.Normalize(Vector3.Transform(local, Transform.Rotation)));
+    }
+
     protected internal override void OnEnable() => all.Add(this);
 
     protected internal override void OnDisable() => all.Remove(this);

@@ -4,3 +4,8 @@ namespace Events.Game;
 public sealed class HighFive : IGameEvent
 {
 }
+
+/// <summary>The player pressed finish on a signed board; the sign fan takes it.</summary>
+public sealed class SignComplete : IGameEvent
+{
+}

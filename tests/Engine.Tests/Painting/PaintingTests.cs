@@ -1,0 +1,112 @@
+using System.Numerics;
+using RedCarpet.Engine.Painting;
+using RedCarpet.Engine.Rendering;
+
+namespace RedCarpet.Engine.Tests.Painting;
+
+[Collection("Engine")]
+public sealed class PaintingTests : EngineTest
+{
+    private static readonly Color Paper = Color.White;
+    private static readonly Color Ink = Color.FromHex("#1A1030");
+
+    [Fact]
+    public void A_fast_line_drawn_in_one_step_has_no_gaps_and_stays_near_its_path()
+    {
+        var canvas = new PaintCanvas(256, 128, Paper);
+        var stroke = new BrushStroke { Radius = 3f };
+        stroke.Begin(canvas, new Vector2(20f, 64f), Ink);
+        stroke.LineTo(canvas, new Vector2(236f, 64f), Ink);
+
+        for (var x = 20; x <= 236; x++)
+            Assert.True(IsInked(canvas, x, 64), $"gap at x {x}");
+        for (var x = 0; x < 256; x++)
+        {
+            Assert.False(IsInked(canvas, x, 64 + 6), $"ink 6 px off the line at x {x}");
+            Assert.False(IsInked(canvas, x, 64 - 7), $"ink 7 px off the line at x {x}");
+        }
+    }
+
+    [Fact]
+    public void A_line_starts_thin_and_swells_to_its_full_width()
+    {
+        var canvas = new PaintCanvas(256, 64, Paper);
+        var stroke = new BrushStroke { Radius = 4f, TaperLength = 40f };
+        stroke.Begin(canvas, new Vector2(10f, 32f), Ink);
+        for (var x = 14f; x <= 200f; x += 4f)
+            stroke.LineTo(canvas, new Vector2(x, 32f), Ink);
+
+        Assert.True(InkedHeight(canvas, 12) < InkedHeight(canvas, 150));
+        Assert.InRange(InkedHeight(canvas, 150), 8, 10);
+    }
+
+    [Fact]
+    public void Stamps_off_the_canvas_are_dropped_and_nonsense_is_ignored()
+    {
+        var canvas = new PaintCanvas(32, 32, Paper);
+        canvas.Stamp(-50f, -50f, 5f, Ink);
+        canvas.Stamp(float.NaN, 3f, 5f, Ink);
+        canvas.Stamp(3f, 3f, -1f, Ink);
+        canvas.Stamp(31f, 31f, 3f, Ink);
+
+        Assert.True(IsInked(canvas, 31, 31));
+        Assert.False(IsInked(canvas, 3, 3));
+        Assert.Equal(Color.Clear, canvas.GetPixel(-1, 0));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, true, 0.5f, 0.5f)]
+    [InlineData(1f, 0.5f, true, 0.75f, 0.625f)]
+    [InlineData(2.5f, 0f, false, 0f, 0f)]
+    public void A_ray_meets_the_face_at_its_texture_position(float x, float z, bool hits, float u, float v)
+    {
+        var face = new GameObject("Face").AddComponent<PaintableSurface>();
+        face.Transform.LocalScale = new Vector3(4f, 1f, 4f);
+        face.Transform.Position = new Vector3(0f, 2f, 0f);
+
+        var hit = face.Raycast(new Vector3(x, 10f, z), -Vector3.UnitY, out var uv, out var point);
+
+        Assert.Equal(hits, hit);
+        if (!hits)
+            return;
+        Assert.Equal(u, uv.X, 4);
+        Assert.Equal(v, uv.Y, 4);
+        Assert.Equal(new Vector3(x, 2f, z), point);
+    }
+
+    [Fact]
+    public void A_ray_from_behind_the_face_does_not_paint_through_it()
+    {
+        var face = new GameObject("Face").AddComponent<PaintableSurface>();
+        Assert.False(face.Raycast(new Vector3(0f, -5f, 0f), Vector3.UnitY, out _, out _));
+        Assert.False(face.Raycast(new Vector3(0f, 5f, 0f), Vector3.UnitX, out _, out _));
+    }
+
+    [Fact]
+    public void The_camera_ray_through_the_middle_of_the_screen_runs_along_its_view()
+    {
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(1f, 2f, 3f);
+        camera.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+        var (origin, direction) = camera.ViewportPointToRay(new Vector2(0.5f, 0.5f), 0.5f);
+        Assert.Equal(camera.Transform.Position, origin);
+        Assert.True(Vector3.Distance(Vector3.UnitX, direction) < 1e-5f);
+
+        // A point the camera projects to the screen comes back on the ray through it.
+        var world = new Vector3(9f, 4f, 1f);
+        var screen = camera.WorldToViewportPoint(world, 0.5f);
+        var (o, d) = camera.ViewportPointToRay(new Vector2(screen.X, screen.Y), 0.5f);
+        var along = Vector3.Dot(world - o, d);
+        Assert.True(Vector3.Distance(o + along * d, world) < 1e-3f);
+    }
+
+    private static bool IsInked(PaintCanvas canvas, int x, int y) => canvas.GetPixel(x, y).R < 0.6f;
+
+    private static int InkedHeight(PaintCanvas canvas, int x)
+    {
+        var count = 0;
+        for (var y = 0; y < canvas.Height; y++)
+            count += IsInked(canvas, x, y) ? 1 : 0;
+        return count;
+    }
+}
