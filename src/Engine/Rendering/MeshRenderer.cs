@@ -37,6 +37,12 @@ public sealed class MeshRenderer : Component
         set => smoothness = Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>
+    /// A painted face whose canvas is shown on the mesh, tinted by <see cref="Color"/> (white shows it as
+    /// painted); on a plane u runs along X and v along Z. Null: plain colour.
+    /// </summary>
+    public Painting.PaintableSurface? Paint { get; set; }
+
     /// <summary>Whether the mesh darkens others in the key light's shadow map (planes never do: they are floors).</summary>
     public bool CastShadows { get; set; } = true;
 

@@ -59,6 +59,7 @@ internal static class GameSceneBuilder
         var canvas = UiBuilder.Canvas(UiManagerBase.CANVAS_CHILD_NAME, 0, ui.Transform);
         canvas.AddComponent<CanvasScaler>();
         HudBuilder.Build(canvas.Transform);
+        FinishButtonBuilder.Build(canvas.Transform);
     }
 
     /// <summary>One rig per game type, both active so both hear the first level start; it picks the one to show.</summary>

@@ -68,15 +68,19 @@ public class BackFanController : FanController
     }
 }
 
-/// <summary>The controller of the fan who holds out the board in a signing level.</summary>
+/// <summary>The controller of the fan who takes the signed board in a signing level.</summary>
 public class SignFanController : FanController
 {
+    public const string BOARD_PLACE_NAME = "BoardPlace";
+
+    /// <summary>Configured: where the board will sit in the fan's hand; it rides the chosen model's left hand.</summary>
+    public GameObject? boardPlace;
     public SignFan? fan;
 
     public new void Init()
     {
         base.Init();
         fan = ActiveModelComponent<SignFan>();
-        fan?.Init();
+        fan?.Init(boardPlace);
     }
 }

@@ -1,23 +1,86 @@
+using System.Collections;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Animation;
+using RedCarpet.Engine.Tweens;
 
-/// <summary>The fan of a signing level who holds out the board to be signed; idles and watches the celebrity.</summary>
+/// <summary>
+/// The fan of a signing level: watches the celebrity, offers the finish button once the player first lifts
+/// the pen, and on finish takes the signed board into its left hand and jumps for joy, which wins the level.
+/// </summary>
 public class SignFan : Component, IAnimatorIkHandler
 {
+    public const string HOLD_TRIGGER = "hold";
+    public const string JUMP_TRIGGER = "jump";
+    public const float HOLD_SECONDS = 0.3f;
+    public const float FLY_SECONDS = 0.5f;
+    public const string NO_SET_ERROR = "The signing set has no \"Board\" and \"Marker\"; the board cannot be handed over";
+
+    public static readonly int[] Idle = SideFan.Idle;
+    public static readonly System.Numerics.Vector3 BoardInHandAngles = new(0f, 0f, 90f);
+
     public Animator? animator;
 
-    public void Init()
+    /// <summary>Set once the finish button has been asked for; never cleared.</summary>
+    public bool flag;
+
+    public void Init(GameObject? boardPlace)
     {
         animator = GetComponent<Animator>();
-        if (animator is null)
+        if (animator?.FindBone(HumanoidBones.LeftHand) is { } hand && boardPlace is not null)
+            boardPlace.Transform.SetParent(hand, worldPositionStays: true);
+        if (animator is not null)
+        {
+            animator.SetTrigger(Utils.DRandom.Random(Idle));
+            animator.Advance((float)Utils.DRandom.R.NextDouble());
+        }
+
+        EventManager.instance?.AddListener<Events.Game.SignComplete>(this, OnSignComplete);
+    }
+
+    protected override void Update()
+    {
+        if (flag || GameManager.instance?.state != GameManager.State.PLAYING || !Input.PointerUp)
             return;
-        animator.SetTrigger(Utils.DRandom.Random(SideFan.Idle));
-        animator.Advance((float)Utils.DRandom.R.NextDouble());
+        flag = true;
+        UiManager.instance?.ShowFinishButton();
     }
 
     public void OnAnimatorIK(Animator animator)
     {
         if (this.animator is not null)
             FanLook.AtCelebrity(animator);
+    }
+
+    public void OnSignComplete() => StartRoutine(HandOver());
+
+    private IEnumerator HandOver()
+    {
+        animator?.SetTrigger(HOLD_TRIGGER);
+        yield return new WaitForSeconds(HOLD_SECONDS);
+
+        var hand = animator?.FindBone(HumanoidBones.LeftHand);
+        var set = LevelGenerator.instance?.Signing;
+        var board = set?.Transform.Find(SigningSetTemplate.BOARD_NAME);
+        var marker = set?.Transform.Find(SigningSetTemplate.MARKER_NAME);
+        var place = hand?.Find(SignFanController.BOARD_PLACE_NAME);
+        if (board is null || marker is null || place is null)
+        {
+            Log.Error(NO_SET_ERROR);
+            yield break;
+        }
+
+        marker.GameObject.SetActive(false);
+        board.SetParent(place, worldPositionStays: true);
+        board.LocalEulerAngles = BoardInHandAngles;
+        board.LocalScale = System.Numerics.Vector3.One;
+        Tween.To(board, static b => b.LocalPosition, static (b, p) => b.LocalPosition = p, System.Numerics.Vector3.Zero, FLY_SECONDS, Ease.InQuad)
+            .OnComplete(this, static fan => fan.OnBoardArrived());
+    }
+
+    private void OnBoardArrived()
+    {
+        animator?.SetTrigger(JUMP_TRIGGER);
+        if (LevelOutcome.TryEnd())
+            EventManager.instance?.Call(new Events.Progression.Win { reward = 0, perfect = false, perfectReward = 0 });
     }
 }

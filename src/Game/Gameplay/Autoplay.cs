@@ -6,7 +6,8 @@ using RedCarpet.Game;
 /// The game playing itself as a good player would, through the same pointer input a player gives: a tap
 /// to start, then a held drag that brings the celebrity's hand to each fan's height in turn, lifting and
 /// re-gripping near the screen's edges. After a win and the pose it restarts the game scene, which moves
-/// on to the next level. A signing level is skipped after a short wait, since nothing signs yet.
+/// on to the next level. In a signing level it writes a short scribble of a signature across the board
+/// once the camera has settled, lifts the pen and presses finish with the Enter key.
 /// </summary>
 public sealed class Autoplay : Component, IInputFilter
 {
@@ -17,7 +18,12 @@ public sealed class Autoplay : Component, IInputFilter
 
     /// <summary>Seconds between the win and moving on: the walk to the stage, the climb and most of the pose.</summary>
     public const float AFTER_WIN_SECONDS = 8f;
-    public const float SIGNING_SKIP_SECONDS = 3f;
+    /// <summary>Seconds after the start before the pen goes down: the camera's swing onto the board.</summary>
+    public const float SIGN_AFTER_SECONDS = 1.2f;
+    public const float SIGN_SECONDS = 1.6f;
+
+    /// <summary>Seconds between lifting the pen and pressing finish.</summary>
+    public const float FINISH_AFTER_SECONDS = 0.6f;
 
     /// <summary>The pointer is re-gripped at the middle once it gets this close to the top or bottom (share of the height).</summary>
     public const float EDGE_MARGIN = 0.15f;
@@ -31,6 +37,8 @@ public sealed class Autoplay : Component, IInputFilter
     private bool releaseFrame;
     private float since = -1f;
     private float readyAt = -1f;
+    private bool pressEnter;
+    private bool finishPressed;
 
     /// <summary>Starts autoplay for the rest of the run; the game must have been booted.</summary>
     public static Autoplay Enable()
@@ -65,6 +73,9 @@ public sealed class Autoplay : Component, IInputFilter
         frame.PointerPosition = pointer;
         frame.TouchCount = frame.PointerHeld ? 1 : 0;
         releaseFrame = false;
+        if (pressEnter)
+            frame.KeysHeld.Add(Key.Enter);
+        pressEnter = false;
     }
 
     protected override void Update()
@@ -81,6 +92,7 @@ public sealed class Autoplay : Component, IInputFilter
         {
             case GameManager.State.READY_TO_PLAY:
                 since = -1f;
+                finishPressed = false;
                 if (readyAt < 0f)
                     readyAt = now;
                 // A short look at the start screen, then the tap: down this frame, up the next.
@@ -94,13 +106,12 @@ public sealed class Autoplay : Component, IInputFilter
             case GameManager.State.PLAYING:
                 readyAt = -1f;
                 if (since < 0f)
-                    since = now;
-                if (now - since > SIGNING_SKIP_SECONDS)
                 {
-                    since = -1f;
-                    EventManager.instance?.Call<Events.Progression.SkipLevel>();
+                    since = now;
+                    Release();
                 }
 
+                Sign(now - since, generator);
                 break;
             case GameManager.State.WON or GameManager.State.FAILED:
                 Release();
@@ -140,6 +151,40 @@ public sealed class Autoplay : Component, IInputFilter
         }
 
         pointer = pointer with { Y = y };
+    }
+
+    /// <summary>The signing: pen down on the board, a scribble along it, pen up, then finish.</summary>
+    private void Sign(float elapsed, LevelGenerator generator)
+    {
+        var surface = generator.Signing?.GetComponentInChildren<RedCarpet.Engine.Painting.PaintableSurface>();
+        if (surface is null || RedCarpet.Engine.Rendering.Camera.Main is not { } camera)
+            return;
+        var t = (elapsed - SIGN_AFTER_SECONDS) / SIGN_SECONDS;
+        if (t < 0f)
+            return;
+        if (t <= 1f)
+        {
+            var world = surface.UvToWorld(Signature(t));
+            var screen = camera.WorldToViewportPoint(world, Screen.Width / (float)Math.Max(1, Screen.Height));
+            pointer = new Vector2(screen.X * Screen.Width, screen.Y * Screen.Height);
+            pressed = true;
+            return;
+        }
+
+        Release();
+        if (elapsed > SIGN_AFTER_SECONDS + SIGN_SECONDS + FINISH_AFTER_SECONDS && !finishPressed)
+        {
+            pressEnter = true;
+            finishPressed = true;
+        }
+    }
+
+    /// <summary>A looping left-to-right scribble across the middle of the board, t from 0 to 1.</summary>
+    public static Vector2 Signature(float t)
+    {
+        var u = 0.18f + 0.64f * t;
+        var loops = 5.5f * MathF.Tau * t;
+        return new Vector2(u + 0.035f * MathF.Sin(loops), 0.47f + 0.12f * MathF.Cos(loops) * (1f - 0.4f * t) + 0.05f * MathF.Sin(1.3f * loops));
     }
 
     private static float? NextFanHeight(WalkingCelebrity walker)

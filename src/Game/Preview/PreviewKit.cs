@@ -93,34 +93,11 @@ internal static class PreviewKit
     public static Label CaptionAt(Transform parent, float x, float y, float width, string text) =>
         Text("Caption", parent, x, y, width, CAPTION_HEIGHT, text, CAPTION_SIZE, Caption, FontFace.Body);
 
-    /// <summary>
-    /// A button in the game's style: the signature colour with an outline 0.35 lighter, a darker bottom
-    /// edge, corners a third of the height and a bold label; it springs in and dips when pressed.
-    /// </summary>
+    /// <summary>A button in the game's style (<see cref="GameButton"/>) at a place of the preview's grid.</summary>
     public static GameObject StyledButton(string name, Transform parent, float x, float y, float width, float height, string text, bool interactable = true)
     {
-        var signature = App.GetSignatureColor();
         var go = Node(name, parent, x, y, width, height);
-        var edge = Fill("Edge", go.Transform);
-        var edgeRect = edge.GetComponent<RectTransform>()!;
-        edgeRect.AnchoredPosition = new Vector2(0f, -height * 0.08f);
-        var edgeImage = edge.AddComponent<Image>();
-        edgeImage.Color = new Color(signature.R * 0.6f, signature.G * 0.6f, signature.B * 0.6f);
-        edgeImage.CornerRadius = ROUNDED_SPRITE_CORNER;
-        edgeImage.RaycastTarget = false;
-        edge.AddComponent<RoundedImage>().roundness = 2f / 3f;
-        var face = Fill("Face", go.Transform).AddComponent<Image>();
-        face.Color = signature;
-        face.CornerRadius = ROUNDED_SPRITE_CORNER;
-        face.OutlineWidth = MathF.Max(2f, height * 0.05f);
-        face.OutlineColor = signature.Lighter(0.35f);
-        face.GameObject.AddComponent<RoundedImage>().roundness = 2f / 3f;
-        var label = Inside(go.Transform, text, height * 0.48f, Color.White);
-        label.OutlineWidth = 0f;
-        var button = go.AddComponent<Button>();
-        button.TargetGraphic = face;
-        button.Interactable = interactable;
-        go.AddComponent(new AnimatedUiElement { clickable = true });
+        GameButton.Style(go, height, text, interactable);
         return go;
     }
 

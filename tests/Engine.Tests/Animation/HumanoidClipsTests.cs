@@ -145,7 +145,8 @@ public sealed class HumanoidClipsTests : EngineTest
         Assert.True(Vector3.Distance(At(animator, LeftHand), At(animator, Spine)) < 2.5f, "hand on the hip");
 
         PoseAt(animator, HumanoidClips.Hold, 0f);
-        Assert.True(At(animator, LeftHand).Z > 3f && At(animator, LeftHand).Y > At(animator, Chest).Y, "board held out in front");
+        var hand = At(animator, LeftHand);
+        Assert.True(hand.Z > 1.5f && hand.Y > At(animator, Chest).Y && MathF.Abs(hand.X) < 1.5f, "board shown before the chest");
     }
 
     [Fact]

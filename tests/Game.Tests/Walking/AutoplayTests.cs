@@ -6,7 +6,7 @@ namespace RedCarpet.Game.Tests;
 public sealed class AutoplayTests
 {
     [Fact]
-    public void Autoplay_high_fives_every_fan_and_moves_on_through_the_levels_by_itself()
+    public void Autoplay_high_fives_every_fan_signs_the_board_and_moves_on_through_the_levels_by_itself()
     {
         using var w = new WalkingGame();
         Autoplay.Enable();
@@ -15,6 +15,12 @@ public sealed class AutoplayTests
 
         // The event bus outlives the game scene, so these hear every level.
         var highFives = 0;
+        var inkedBoards = 0;
+        EventManager.instance!.AddListener<Events.Game.SignComplete>(this, () =>
+        {
+            var canvas = LevelGenerator.instance!.Signing!.GetComponentInChildren<RedCarpet.Engine.Painting.PaintableSurface>()!.Canvas;
+            inkedBoards += Inked(canvas) > 500 ? 1 : 0;
+        });
         EventManager.instance!.AddListener<Events.Game.HighFive>(this, () => highFives++);
         EventManager.instance.AddListener<Events.Progression.Win>(this, () =>
         {
@@ -33,5 +39,18 @@ public sealed class AutoplayTests
         Assert.Equal((4, LevelGenerator.GameType.WALKING), wins[2]);
         Assert.Equal(18, highFivesAtWin[0]);
         Assert.Equal(18, highFivesAtWin[2]);
+        Assert.Equal(1, inkedBoards);
+    }
+
+    private static int Inked(RedCarpet.Engine.Painting.PaintCanvas canvas)
+    {
+        var count = 0;
+        for (var y = 0; y < canvas.Height; y++)
+        {
+            for (var x = 0; x < canvas.Width; x++)
+                count += canvas.GetPixel(x, y).R < 0.6f ? 1 : 0;
+        }
+
+        return count;
     }
 }

@@ -11,9 +11,9 @@ public static class HoldClip
     {
         var clip = new AnimationClip(HumanoidClips.Hold, LENGTH, loop: true, ClipInterpolation.Cubic).Stand(0f);
         return clip
-            // Left arm forward at chest height, forearm raised so the board faces out.
-            .Rotate(LeftUpperArm, 0f, 0f, 75f, 15f).Rotate(LeftUpperArm, 1f, 0f, 70f, 10f)
-            .Rotate(LeftLowerArm, 0f, 0f, 20f, -25f).Rotate(LeftLowerArm, 1f, 0f, 25f, -30f)
+            // Upper arm forward and down, forearm folded up and in: the board is shown two units before the chest.
+            .Rotate(LeftUpperArm, 0f, 0f, 75f, 45f).Rotate(LeftUpperArm, 1f, 0f, 72f, 42f)
+            .Rotate(LeftLowerArm, 0f, 0f, 120f, -18f).Rotate(LeftLowerArm, 1f, 0f, 117f, -22f)
             .Rotate(LeftHand, 0f, 0f, 0f, 0f)
             .Rotate(Spine, 0f, -3f, 3f, 0f).Rotate(Spine, 1f, -3f, -3f, 0f)
             .Rotate(Head, 0f, -6f, -4f, 0f).Rotate(Head, 1f, -6f, 4f, 0f);

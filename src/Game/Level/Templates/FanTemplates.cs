@@ -39,12 +39,21 @@ public static class FanTemplates
         controller.handTrigger = trigger;
     });
 
+    /// <summary>
+    /// Crowd bodies face the fan's -Z: placed with no turn (signing levels) they face the camera, and the
+    /// template's own turn of -90 faces them to the carpet from the walking crowd's side.
+    /// </summary>
+    public const float BACK_MODEL_YAW = 180f;
+    public const float BACK_FAN_YAW = -90f;
+
+    /// <summary>The sign fan's body faces back over the board, towards the signing camera.</summary>
+    public const float SIGN_MODEL_YAW = 180f;
+
     public static Template BackFan() => new(BACK_FAN_NAME, static root =>
     {
-        // Faces the carpet from the crowd's side.
-        root.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+        root.Transform.LocalEulerAngles = new Vector3(0f, BACK_FAN_YAW, 0f);
         var controller = root.AddComponent<BackFanController>();
-        controller.modelTemplates = FanModels.Build(root.Transform, BackLooks, 0f);
+        controller.modelTemplates = FanModels.Build(root.Transform, BackLooks, BACK_MODEL_YAW);
         foreach (var model in controller.modelTemplates)
             model.AddComponent<global::BackFan>();
     });
@@ -52,10 +61,24 @@ public static class FanTemplates
     public static Template SignFan() => new(SIGN_FAN_NAME, static root =>
     {
         var controller = root.AddComponent<SignFanController>();
-        controller.modelTemplates = FanModels.Build(root.Transform, SignLooks, 0f);
+        controller.modelTemplates = FanModels.Build(root.Transform, SignLooks, SIGN_MODEL_YAW);
         foreach (var model in controller.modelTemplates)
             model.AddComponent<global::SignFan>();
+
+        // At the left palm of the T-pose; attached to the chosen model's hand it keeps this placement, turned
+        // so a board set in it at (0, 0, 90) stands upright and shows its face while the fan holds it up.
+        var place = new GameObject(SignFanController.BOARD_PLACE_NAME, root.Transform);
+        var modelTurn = EulerMath.FromEuler(0f, SIGN_MODEL_YAW, 0f);
+        place.Transform.LocalPosition = Vector3.Transform(LeftPalmInTPose(), modelTurn);
+        place.Transform.LocalRotation = modelTurn * BoardPlaceTurn;
+        controller.boardPlace = place;
     });
+
+    /// <summary>
+    /// The board place's turn against the left hand, solved from the "hold" pose's hand so that the board at
+    /// (0, 0, 90) in it stands upright with its signed face towards the camera.
+    /// </summary>
+    public static readonly Quaternion BoardPlaceTurn = Quaternion.Normalize(new Quaternion(0.3001f, 0.1887f, -0.4292f, 0.8307f));
 
     /// <summary>The middle of the left palm in a humanoid's T-pose, in the character's space.</summary>
     public static Vector3 LeftPalmInTPose()

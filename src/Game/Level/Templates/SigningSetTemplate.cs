@@ -1,21 +1,74 @@
 using System.Numerics;
 using RedCarpet.Engine;
+using RedCarpet.Engine.Painting;
 using RedCarpet.Engine.Rendering;
 
-/// <summary>The board the sign fan holds out and the marker the signature is drawn with.</summary>
+/// <summary>
+/// The board the player signs and the marker pen it is signed with. The board stands before the signing
+/// camera's play pose, square to its view; its writing face is a paintable plane on the board's camera side.
+/// The pen carries the painter, so switching the pen off ends the signing.
+/// </summary>
 public static class SigningSetTemplate
 {
     public const string NAME = "Signing";
     public const string BOARD_NAME = "Board";
     public const string MARKER_NAME = "Marker";
+    public const string PANEL_NAME = "Panel";
+    public const string FACE_NAME = "Face";
+
+    public const float BOARD_WIDTH = 3.6f;
+    public const float BOARD_HEIGHT = 2.6f;
+    public const float BOARD_THICKNESS = 0.16f;
+    public const int CANVAS_WIDTH = 540;
+    public const int CANVAS_HEIGHT = 390;
+
+    /// <summary>Ink width in canvas pixels: a felt-tip line about 0.04 units wide.</summary>
+    public const float INK_RADIUS = 3.2f;
+
+    /// <summary>
+    /// Where the board stands, in the level's space: 5.4 units along the signing camera's view, so the fan's
+    /// hand that takes it is a little farther off and the board flies away from the player.
+    /// </summary>
+    public static readonly Vector3 BoardPosition = new(-3.4f, 11.65f, 6.82f);
+
+    /// <summary>Leans back with the camera's 10 degree look down, so the face is square to the view.</summary>
+    public static readonly Vector3 BoardAngles = new(10f, 0f, 0f);
+
+    private static readonly Color Frame = Color.FromHex("#E2B548");
+    private static readonly Color Paper = Color.FromHex("#F4F1E8");
+    private static readonly Color Ink = Color.FromHex("#1A1030");
+    private static readonly Color PenBody = Color.FromHex("#2A2438");
+    private static readonly Color PenCap = Color.FromHex("#E0487A");
 
     public static Template Create() => new(NAME, static root =>
     {
-        root.Transform.LocalPosition = new Vector3(0f, 0f, 9f);
-        var board = TemplateParts.Part(root.Transform, BOARD_NAME, PrimitiveMesh.Cube, SetPalette.Board,
-            new Vector3(-1.2f, 10f, -1.2f), new Vector3(4.5f, 3.2f, 0.2f), 0.2f);
-        board.Transform.LocalEulerAngles = new Vector3(-20f, 0f, 0f);
-        TemplateParts.Part(root.Transform, MARKER_NAME, PrimitiveMesh.Cylinder, SetPalette.Marker,
-            new Vector3(1.4f, 10.5f, -1.6f), new Vector3(0.25f, 1.4f, 0.25f), 0.6f, new Vector3(0f, 0f, 30f));
+        var board = new GameObject(BOARD_NAME, root.Transform);
+        board.Transform.LocalPosition = BoardPosition;
+        board.Transform.LocalEulerAngles = BoardAngles;
+        TemplateParts.Part(board.Transform, PANEL_NAME, PrimitiveMesh.Cube, Frame,
+            Vector3.Zero, new Vector3(BOARD_WIDTH + 0.3f, BOARD_HEIGHT + 0.3f, BOARD_THICKNESS), 0.5f);
+
+        // The writing face on the camera's side of the panel (the board's -Z): a plane turned to face it.
+        var face = TemplateParts.Part(board.Transform, FACE_NAME, PrimitiveMesh.Plane, Color.White,
+            new Vector3(0f, 0f, -BOARD_THICKNESS / 2f - 0.01f), new Vector3(BOARD_WIDTH, 1f, BOARD_HEIGHT), 0.1f, new Vector3(-90f, 0f, 0f));
+        var surface = face.AddComponent<PaintableSurface>();
+        surface.PixelWidth = CANVAS_WIDTH;
+        surface.PixelHeight = CANVAS_HEIGHT;
+        surface.Background = Paper;
+        var renderer = face.GetComponent<MeshRenderer>()!;
+        renderer.Paint = surface;
+        renderer.CastShadows = false;
+
+        // The pen's origin is its tip; it rests just off the board's lower right until the first line.
+        var marker = new GameObject(MARKER_NAME, root.Transform);
+        TemplateParts.Part(marker.Transform, "Tip", PrimitiveMesh.Cylinder, Ink, new Vector3(0f, 0.12f, 0f), new Vector3(0.08f, 0.24f, 0.08f), 0.6f);
+        TemplateParts.Part(marker.Transform, "Body", PrimitiveMesh.Cylinder, PenBody, new Vector3(0f, 1.05f, 0f), new Vector3(0.22f, 1.6f, 0.22f), 0.6f);
+        TemplateParts.Part(marker.Transform, "Cap", PrimitiveMesh.Cylinder, PenCap, new Vector3(0f, 1.95f, 0f), new Vector3(0.24f, 0.3f, 0.24f), 0.7f);
+        var painter = marker.AddComponent<Painter>();
+        painter.Surface = surface;
+        painter.InkColor = Ink;
+        painter.BrushRadius = INK_RADIUS;
+        marker.Transform.LocalPosition = BoardPosition + new Vector3(BOARD_WIDTH * 0.35f, -BOARD_HEIGHT * 0.3f, -0.6f);
+        marker.Transform.LocalEulerAngles = new Vector3(-60f, 0f, -25f);
     });
 }
