@@ -26,13 +26,14 @@ public static class SigningSetTemplate
     public const float INK_RADIUS = 3.2f;
 
     /// <summary>
-    /// Where the board stands, in the level's space: 5.4 units along the signing camera's view, so the fan's
-    /// hand that takes it is a little farther off and the board flies away from the player.
+    /// Where the board stands, in the level's space: 5.6 units before the signing camera's play pose and a
+    /// little below its line of sight, so the fan's face shows above it and the fan's hand that takes it
+    /// is farther off: the board flies away from the player.
     /// </summary>
-    public static readonly Vector3 BoardPosition = new(-3.4f, 11.65f, 6.82f);
+    public static readonly Vector3 BoardPosition = new(-3.4f, 10.95f, 6.82f);
 
-    /// <summary>Leans back with the camera's 10 degree look down, so the face is square to the view.</summary>
-    public static readonly Vector3 BoardAngles = new(10f, 0f, 0f);
+    /// <summary>Leans back 17 degrees, square to the line from the camera's play pose.</summary>
+    public static readonly Vector3 BoardAngles = new(17f, 0f, 0f);
 
     private static readonly Color Frame = Color.FromHex("#E2B548");
     private static readonly Color Paper = Color.FromHex("#F4F1E8");
