@@ -20,31 +20,41 @@ public static class FpsMeterTemplate
 
     private static void Build(GameObject root)
     {
+        var tag = Corner(root, Vector2.One, Size, out var label);
+        tag.AddComponent(new FpsMeter { label = label });
+    }
+
+    /// <summary>
+    /// A debug tag on a canvas of its own at <see cref="SORTING_ORDER"/>: a dark rounded box of
+    /// <paramref name="size"/> in the window corner <paramref name="corner"/> (0 or 1 each way), holding a
+    /// one-line label; nothing in it takes pointer hits. Returns the box.
+    /// </summary>
+    public static GameObject Corner(GameObject root, Vector2 corner, Vector2 size, out Label label)
+    {
         root.AddComponent<RectTransform>().Stretch();
         root.AddComponent<Canvas>().SortingOrder = SORTING_ORDER;
         root.AddComponent<CanvasScaler>();
 
         var tag = new GameObject("Tag", root.Transform);
         var rect = tag.AddComponent<RectTransform>();
-        rect.AnchorMin = Vector2.One;
-        rect.AnchorMax = Vector2.One;
-        rect.Pivot = Vector2.One;
-        rect.SizeDelta = Size;
-        rect.AnchoredPosition = new Vector2(-MARGIN, -MARGIN);
+        rect.AnchorMin = corner;
+        rect.AnchorMax = corner;
+        rect.Pivot = corner;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = new Vector2(corner.X > 0.5f ? -MARGIN : MARGIN, corner.Y > 0.5f ? -MARGIN : MARGIN);
         var background = tag.AddComponent<Image>();
         background.Color = BackgroundColor;
-        background.CornerRadius = Size.Y / 3f;
+        background.CornerRadius = size.Y / 3f;
         background.RaycastTarget = false;
 
         var text = new GameObject("Text", tag.Transform);
         text.AddComponent<RectTransform>().Stretch();
-        var label = text.AddComponent<Label>();
+        label = text.AddComponent<Label>();
         label.Font = FontFace.Body;
         label.FontSize = ConsoleLogView.FONT_SIZE;
         label.Color = TextColor;
         label.RaycastTarget = false;
         label.Shadow = Color.Clear;
-
-        tag.AddComponent(new FpsMeter { label = label });
+        return tag;
     }
 }

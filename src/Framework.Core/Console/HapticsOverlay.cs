@@ -13,7 +13,6 @@ public class HapticsOverlay : UiElement
 {
     public const float SHOW_SECONDS = 1.5f;
     public const string TEMPLATE_NAME = "HapticsOverlay";
-    public const int SORTING_ORDER = FpsMeterTemplate.SORTING_ORDER;
     public static readonly Vector2 Size = new(300f, 34f);
 
     /// <summary>Configured: the tag and its text.</summary>
@@ -48,31 +47,7 @@ public class HapticsOverlay : UiElement
 
     public static Template Create() => new(TEMPLATE_NAME, static root =>
     {
-        root.AddComponent<RectTransform>().Stretch();
-        root.AddComponent<Canvas>().SortingOrder = SORTING_ORDER;
-        root.AddComponent<CanvasScaler>();
-
-        var tag = new GameObject("Tag", root.Transform);
-        var rect = tag.AddComponent<RectTransform>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.Zero;
-        rect.Pivot = Vector2.Zero;
-        rect.SizeDelta = Size;
-        rect.AnchoredPosition = new Vector2(FpsMeterTemplate.MARGIN, FpsMeterTemplate.MARGIN);
-        var background = tag.AddComponent<Image>();
-        background.Color = FpsMeterTemplate.BackgroundColor;
-        background.CornerRadius = Size.Y / 3f;
-        background.RaycastTarget = false;
-
-        var text = new GameObject("Text", tag.Transform);
-        text.AddComponent<RectTransform>().Stretch();
-        var label = text.AddComponent<Label>();
-        label.Font = FontFace.Body;
-        label.FontSize = ConsoleLogView.FONT_SIZE;
-        label.Color = FpsMeterTemplate.TextColor;
-        label.RaycastTarget = false;
-        label.Shadow = Color.Clear;
-
+        var tag = FpsMeterTemplate.Corner(root, Vector2.Zero, Size, out var label);
         root.AddComponent(new HapticsOverlay { tag = tag, label = label });
     });
 }
