@@ -23,6 +23,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private const int SHADOW_TEXTURE_SLOT = 10;
     private const int BONE_ROWS = SkinnedMeshRenderer.MAX_BONES * 3;
 
+    // Pieces flatter than this (carpet, trims, floors) would cast a shadow too thin to see; drawing them
+    // into the map only costs fill.
+    private const float MIN_CASTER_HEIGHT = 0.5f;
+
+    // A posed character reaches beyond its T-pose bounds (arms up, a jump); the cull sphere allows for it.
+    private const float POSE_REACH = 1.4f;
+
+    /// <summary>Characters smaller than this on screen (their bounds' diameter, pixels) draw their coarse mesh.</summary>
+    public const float COARSE_BELOW_PIXELS = 80f;
+
     private const int CULL_FACE_FRONT = 0;
     private const int CULL_FACE_BACK = 1;
 
@@ -45,6 +55,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Material? shadowSkinnedMaterial;
     private readonly int shadowSkinnedBones;
     private bool skinFallbackLogged;
+    private float[] drawKeys = new float[64];
+    private int[] drawOrder = new int[64];
 
     public WorldRenderer()
     {
@@ -141,10 +153,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
 
-        if (renderers.Count > 0)
-            DrawMeshes(camera, gradient, renderers, shadowLight);
+        // Near to far, characters before the ground they stand on: the depth test then spares the shading
+        // of whatever they hide, which is most of this renderer's cost.
+        var frustum = ViewFrustum.Of(camera, aspect);
+        var eye = camera.Transform.Position;
         if (skinned.Count > 0)
-            DrawSkinned(camera, gradient, skinned, shadowLight);
+            DrawSkinned(camera, gradient, skinned, shadowLight, frustum, eye, height);
+        if (renderers.Count > 0)
+            DrawMeshes(camera, gradient, renderers, shadowLight, frustum, eye);
         if (shadowLight >= 0)
         {
             Rlgl.ActiveTextureSlot(SHADOW_TEXTURE_SLOT);
@@ -210,6 +226,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (!r.CastShadows || r.Mesh == PrimitiveMesh.Plane)
                 continue;
             var model = ModelOf(r);
+            if (MathF.Abs(model.M12) + MathF.Abs(model.M22) + MathF.Abs(model.M32) < MIN_CASTER_HEIGHT)
+                continue;
             var size = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(), new Vector3(model.M31, model.M32, model.M33).Length());
             if (ShadowMap.MayCast(model.Translation, size / 2f, focus))
                 DrawMesh(meshes[(int)r.Mesh], staticMaterial, Matrix4x4.Transpose(model));
@@ -219,7 +237,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (var i = 0; i < skinned.Count; i++)
         {
             var r = skinned[i];
-            if (!r.CastShadows || !ShadowMap.MayCast(r.Transform.Position, 0f, focus) || r.Mesh is not { } mesh || !gpuMeshes.TryGet(mesh, out var gpu))
+            // The same level of detail as on screen, or a character would shadow itself where its meshes differ.
+            if (!r.CastShadows || !ShadowMap.MayCast(r.Transform.Position, 0f, focus)
+                || r.MeshAt(Vector3.Distance(r.Transform.Position, t.Position), CoarseFrom(camera, r, height)) is not { } mesh
+                || !gpuMeshes.TryGet(mesh, out var gpu))
                 continue;
             if (shadowSkinnedMaterial is { } m)
                 SetBones(m.Shader, shadowSkinnedBones, r);
@@ -252,7 +273,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         return best;
     }
 
-    private void DrawSkinned(Camera camera, SkyGradient? gradient, IReadOnlyList<SkinnedMeshRenderer> renderers, int shadowLight)
+    private void DrawSkinned(Camera camera, SkyGradient? gradient, IReadOnlyList<SkinnedMeshRenderer> renderers, int shadowLight, ViewFrustum frustum, Vector3 eye, int screenHeight)
     {
         var skinning = skinnedMaterial is not null;
         if (!skinning && !skinFallbackLogged)
@@ -268,10 +289,22 @@ internal sealed unsafe class WorldRenderer : IDisposable
         SetFrameUniforms(m.Shader, l, camera, gradient, shadowLight);
         var white = Vector3.One;
         SetShaderValue(m.Shader, l.Albedo, &white, ShaderUniformDataType.Vec3);
+        var visible = 0;
         for (var i = 0; i < renderers.Count; i++)
         {
-            var r = renderers[i];
-            if (r.Mesh is not { } mesh || !gpuMeshes.TryGet(mesh, out var gpu))
+            if (renderers[i].Mesh is not { } bounded)
+                continue;
+            var model = renderers[i].Transform.LocalToWorld;
+            var center = Vector3.Transform(bounded.BoundsCenter, model);
+            if (frustum.Intersects(center, bounded.BoundsRadius * POSE_REACH * MaxScale(model)))
+                Enqueue(ref visible, i, Vector3.DistanceSquared(center, eye));
+        }
+
+        Array.Sort(drawKeys, drawOrder, 0, visible);
+        for (var k = 0; k < visible; k++)
+        {
+            var r = renderers[drawOrder[k]];
+            if (r.MeshAt(Vector3.Distance(r.Transform.Position, eye), CoarseFrom(camera, r, screenHeight)) is not { } mesh || !gpuMeshes.TryGet(mesh, out var gpu))
                 continue;
             var smoothness = r.Smoothness;
             SetShaderValue(m.Shader, l.Smoothness, &smoothness, ShaderUniformDataType.Float);
@@ -298,6 +331,37 @@ internal sealed unsafe class WorldRenderer : IDisposable
         SetShaderValueV(shader, location, rows, ShaderUniformDataType.Vec4, count * 3);
     }
 
+    // Radius of the sphere around any unit primitive (the cube's corners), and what counts as a big piece.
+    private const float UNIT_RADIUS = 0.8661f;
+    private const float LARGE_RADIUS = 20f;
+    private const float LARGE_KEY = 1e9f;
+
+    private void Enqueue(ref int count, int index, float key)
+    {
+        if (count == drawKeys.Length)
+        {
+            Array.Resize(ref drawKeys, count * 2);
+            Array.Resize(ref drawOrder, count * 2);
+        }
+
+        drawKeys[count] = key;
+        drawOrder[count] = index;
+        count++;
+    }
+
+    /// <summary>The distance from the eye beyond which <paramref name="r"/> looks smaller than <see cref="COARSE_BELOW_PIXELS"/>.</summary>
+    private static float CoarseFrom(Camera camera, SkinnedMeshRenderer r, int screenHeight)
+    {
+        if (r.Mesh is not { } mesh)
+            return float.PositiveInfinity;
+        var pixelsAtUnitDistance = screenHeight / (2f * MathF.Tan(camera.FieldOfView * EulerMath.Deg2Rad / 2f));
+        return 2f * mesh.BoundsRadius * MaxScale(r.Transform.LocalToWorld) * pixelsAtUnitDistance / COARSE_BELOW_PIXELS;
+    }
+
+    private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+        MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+
     private static Matrix4x4 ModelOf(MeshRenderer r)
     {
         var model = r.Transform.LocalToWorld;
@@ -319,15 +383,29 @@ internal sealed unsafe class WorldRenderer : IDisposable
         SetShaderValue(shader, l.ShadowMap, &slot, ShaderUniformDataType.Int);
     }
 
-    private void DrawMeshes(Camera camera, SkyGradient? gradient, IReadOnlyList<MeshRenderer> renderers, int shadowLight)
+    private void DrawMeshes(Camera camera, SkyGradient? gradient, IReadOnlyList<MeshRenderer> renderers, int shadowLight, ViewFrustum frustum, Vector3 eye)
     {
         if (lit is not { } shader)
             return;
         SetFrameUniforms(shader, litLocations, camera, gradient, shadowLight);
         var l = litLocations;
+        var visible = 0;
         for (var i = 0; i < renderers.Count; i++)
         {
-            var r = renderers[i];
+            var model = ModelOf(renderers[i]);
+            var radius = UNIT_RADIUS * MaxScale(model);
+            if (!frustum.Intersects(model.Translation, radius))
+                continue;
+
+            // Big pieces (floors, the carpet, the backdrop) go last: they hide little and are hidden a lot.
+            var key = Vector3.DistanceSquared(model.Translation, eye);
+            Enqueue(ref visible, i, radius > LARGE_RADIUS ? key + LARGE_KEY : key);
+        }
+
+        Array.Sort(drawKeys, drawOrder, 0, visible);
+        for (var k = 0; k < visible; k++)
+        {
+            var r = renderers[drawOrder[k]];
             var model = ModelOf(r);
             var albedo = ColorConvert.ToLinear(r.Color);
             var smoothness = r.Smoothness;
