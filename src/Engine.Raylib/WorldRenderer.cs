@@ -43,6 +43,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Shader? lit;
     private readonly Shader? sky;
     private readonly Material material;
+    private readonly Material bareMaterial = LoadMaterialDefault();
     private readonly LitLocations litLocations;
     private readonly SkyLocations skyLocations;
     private readonly ParticleRenderer particles = new();
@@ -79,11 +80,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
             SetBokehLights(skyShader, skyLocations);
         }
 
-        if (MaterialFor(ShaderLoader.Load("skinned.vs", "lit.fs")) is { } skinned)
+        if (MaterialFor(ShaderLoader.Load("skinned.vs", "skinned.fs")) is { } skinned)
         {
             skinnedMaterial = skinned;
             skinnedLocations = new LitLocations(skinned.Shader);
             skinnedBones = ShaderLoader.Location(skinned.Shader, "boneRows");
+
+            // Characters are many small faces: their shadow test per vertex costs a fraction of per pixel.
+            var perVertex = 1;
+            SetShaderValue(skinned.Shader, ShaderLoader.Location(skinned.Shader, "shadowPerVertex"), &perVertex, ShaderUniformDataType.Int);
         }
 
         if (lit is null)
@@ -101,6 +106,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (skinnedMaterial is { } sm)
             SetShadowSampler(skinnedLocations, sm.Shader);
     }
+
+    /// <summary>Benchmark baseline: every mesh in one plain DrawMesh with Raylib's default material, unlit and unposed.</summary>
+    public bool Bare { get; init; }
 
     /// <summary>Whether this renderer compiled the named program.</summary>
     public bool HasShader(string name) => name switch
@@ -133,6 +141,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         for (var i = 0; i < skinned.Count; i++)
             skinned[i].UpdateSkinMatrices();
+        if (Bare)
+        {
+            DrawBare(camera, aspect, renderers, skinned);
+            return;
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -194,12 +207,41 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         foreach (var mesh in meshes)
             UnloadMesh(mesh);
+        UnloadMaterial(bareMaterial);
 
         // The material owns its shader; unload the other one alone.
         if (lit is not null)
             UnloadMaterial(material);
         if (sky is { } skyShader)
             UnloadShader(skyShader);
+    }
+
+    private void DrawBare(Camera camera, float aspect, IReadOnlyList<MeshRenderer> renderers, IReadOnlyList<SkinnedMeshRenderer> skinned)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.GetProjectionMatrix(aspect)));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(CULL_FACE_FRONT);
+        for (var i = 0; i < renderers.Count; i++)
+            DrawMesh(meshes[(int)renderers[i].Mesh], bareMaterial, Matrix4x4.Transpose(ModelOf(renderers[i])));
+        for (var i = 0; i < skinned.Count; i++)
+        {
+            if (skinned[i].Mesh is { } mesh && gpuMeshes.TryGet(mesh, out var gpu))
+                DrawMesh(gpu, bareMaterial, Matrix4x4.Transpose(skinned[i].Transform.LocalToWorld));
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CULL_FACE_BACK);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
     }
 
     /// <summary>Renders the casters into the key light's map; returns that light's index, or -1 for no shadows.</summary>
