@@ -56,11 +56,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Material? shadowSkinnedMaterial;
     private readonly int shadowSkinnedBones;
     private bool skinFallbackLogged;
+    private readonly bool waitForLastFrame;
     private float[] drawKeys = new float[64];
     private int[] drawOrder = new int[64];
 
     public WorldRenderer()
     {
+        waitForLastFrame = GlDriver.IsSoftware(GlDriver.RendererName());
         meshes[(int)PrimitiveMesh.Plane] = GenMeshPlane(1f, 1f, 1, 1);
         meshes[(int)PrimitiveMesh.Cube] = GenMeshCube(1f, 1f, 1f);
         meshes[(int)PrimitiveMesh.Sphere] = GenMeshSphere(0.5f, 10, 16);
@@ -139,6 +141,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (gradient is null && renderers.Count == 0 && skinned.Count == 0)
             return;
 
+        // Measured on Mesa llvmpipe: letting this frame's passes (the shadow map first) queue up while the
+        // last frame is still being rasterised made frames about 40 % slower than waiting for it here.
+        if (waitForLastFrame)
+            GlDriver.Finish();
         for (var i = 0; i < skinned.Count; i++)
             skinned[i].UpdateSkinMatrices();
         if (Bare)
