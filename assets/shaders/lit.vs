@@ -11,11 +11,13 @@ uniform mat4 matNormal;
 out vec3 worldPosition;
 out vec3 worldNormal;
 out vec3 vertexTint;
+out float vertexShadow;
 
 void main()
 {
     worldPosition = vec3(matModel * vec4(vertexPosition, 1.0));
     worldNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
     vertexTint = vec3(1.0);
+    vertexShadow = 1.0;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }

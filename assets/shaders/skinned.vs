@@ -4,6 +4,7 @@
 // Each bone is an affine matrix sent as three rows, so the whole palette is one vec4 array upload.
 
 #define MAX_BONES 32
+#define MAX_LIGHTS 4
 
 in vec3 vertexPosition;
 in vec3 vertexNormal;
@@ -19,6 +20,11 @@ uniform vec4 boneRows[MAX_BONES * 3];
 out vec3 worldPosition;
 out vec3 worldNormal;
 out vec3 vertexTint;
+out float vertexShadow;
+
+uniform vec3 lightDirections[MAX_LIGHTS];
+
+#include "shadowing.glsl"
 
 vec3 boneTransform(int bone, vec4 v)
 {
@@ -42,4 +48,11 @@ void main()
     // Vertex colours are sRGB bytes; square them into linear light as the palette uniforms are.
     vertexTint = vertexColor.rgb * vertexColor.rgb;
     gl_Position = mvp * vec4(skinned, 1.0);
+    vertexShadow = 1.0;
+    if (shadowPerVertex == 1 && shadowLight >= 0)
+    {
+        vec3 l = -lightDirections[shadowLight];
+        if (dot(worldNormal, l) > 0.0)
+            vertexShadow = keyLightVisibility(worldPosition, worldNormal, l, worldPosition.xz * 37.0 + worldPosition.y * 11.0);
+    }
 }

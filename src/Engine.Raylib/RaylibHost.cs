@@ -13,6 +13,9 @@ public sealed record RaylibHostOptions
     /// <summary>Ask for 4x multisampling (the GL may still decline).</summary>
     public bool Msaa { get; init; } = true;
 
+    /// <summary>Draw the world's meshes with Raylib's default shader only: the baseline of the frame benchmark.</summary>
+    public bool BareWorld { get; init; }
+
     /// <summary>Ignore the frame-rate target and vertical sync, so frame times show the real cost (benchmarks).</summary>
     public bool Uncapped { get; init; }
 }
@@ -53,7 +56,7 @@ public sealed class RaylibHost : IDisposable
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(1, 1);
         audio = new RaylibAudio();
-        world = new WorldRenderer();
+        world = new WorldRenderer { Bare = options.BareWorld };
         ui = new UiRenderer();
         draw = Draw;
         ShaderVariantCollection.Compiler = WarmUp;

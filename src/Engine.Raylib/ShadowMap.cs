@@ -9,7 +9,7 @@ namespace RedCarpet.Engine.Raylib;
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    public const int SIZE = 2048;
+    public const int SIZE = 1024;
 
     /// <summary>Half the side of the lit square, in world units (the visible carpet around the target).</summary>
     public const float HALF_EXTENT = 48f;

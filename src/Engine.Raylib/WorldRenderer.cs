@@ -9,8 +9,8 @@ namespace RedCarpet.Engine.Raylib;
 
 /// <summary>
 /// Draws the 3D world of the main camera: the key light's shadow map (casters drawn depth-only), every
-/// active <see cref="MeshRenderer"/> and <see cref="SkinnedMeshRenderer"/> in the view volume lit and shadowed
-/// (one draw each per pass), then the sky as one full-screen quad on the far plane, so its shader runs only where no mesh
+/// active <see cref="MeshRenderer"/> and <see cref="SkinnedMeshRenderer"/> lit and shadowed (one draw each
+/// per pass), then the sky as one full-screen quad on the far plane, so its shader runs only where no mesh
 /// covers the screen (software GL is bound by pixels and draw calls, not vertices).
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
@@ -23,11 +23,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private const int SHADOW_TEXTURE_SLOT = 10;
     private const int BONE_ROWS = SkinnedMeshRenderer.MAX_BONES * 3;
 
+    // Pieces flatter than this (carpet, trims, floors) would cast a shadow too thin to see; drawing them
+    // into the map only costs fill.
+    private const float MIN_CASTER_HEIGHT = 0.5f;
+
+    // A posed character reaches beyond its T-pose bounds (arms up, a jump); the cull sphere allows for it.
+    private const float POSE_REACH = 1.4f;
+
+    /// <summary>Characters smaller than this on screen (their bounds' diameter, pixels) draw their coarse mesh.</summary>
+    public const float COARSE_BELOW_PIXELS = 80f;
+
     private const int CULL_FACE_FRONT = 0;
     private const int CULL_FACE_BACK = 1;
-
-    // A character with its arms out fits in a sphere this big around its feet.
-    private const float CHARACTER_RADIUS = 20f;
 
     // Raylib's cylinder stands on y = 0; ours is centred like the other primitives.
     private static readonly Matrix4x4 CylinderOffset = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
@@ -36,6 +43,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Shader? lit;
     private readonly Shader? sky;
     private readonly Material material;
+    private readonly Material bareMaterial = LoadMaterialDefault();
     private readonly LitLocations litLocations;
     private readonly SkyLocations skyLocations;
     private readonly ParticleRenderer particles = new();
@@ -48,9 +56,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Material? shadowSkinnedMaterial;
     private readonly int shadowSkinnedBones;
     private bool skinFallbackLogged;
+    private readonly bool waitForLastFrame;
+    private float[] drawKeys = new float[64];
+    private int[] drawOrder = new int[64];
 
     public WorldRenderer()
     {
+        waitForLastFrame = GlDriver.IsSoftware(GlDriver.RendererName());
         meshes[(int)PrimitiveMesh.Plane] = GenMeshPlane(1f, 1f, 1, 1);
         meshes[(int)PrimitiveMesh.Cube] = GenMeshCube(1f, 1f, 1f);
         meshes[(int)PrimitiveMesh.Sphere] = GenMeshSphere(0.5f, 10, 16);
@@ -70,11 +82,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
             SetBokehLights(skyShader, skyLocations);
         }
 
-        if (MaterialFor(ShaderLoader.Load("skinned.vs", "lit.fs")) is { } skinned)
+        if (MaterialFor(ShaderLoader.Load("skinned.vs", "skinned.fs")) is { } skinned)
         {
             skinnedMaterial = skinned;
             skinnedLocations = new LitLocations(skinned.Shader);
             skinnedBones = ShaderLoader.Location(skinned.Shader, "boneRows");
+
+            // Characters are many small faces: their shadow test per vertex costs a fraction of per pixel.
+            var perVertex = 1;
+            SetShaderValue(skinned.Shader, ShaderLoader.Location(skinned.Shader, "shadowPerVertex"), &perVertex, ShaderUniformDataType.Int);
         }
 
         if (lit is null)
@@ -92,6 +108,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (skinnedMaterial is { } sm)
             SetShadowSampler(skinnedLocations, sm.Shader);
     }
+
+    /// <summary>Benchmark baseline: every mesh in one plain DrawMesh with Raylib's default material, unlit and unposed.</summary>
+    public bool Bare { get; init; }
 
     /// <summary>Whether this renderer compiled the named program.</summary>
     public bool HasShader(string name) => name switch
@@ -122,13 +141,24 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (gradient is null && renderers.Count == 0 && skinned.Count == 0)
             return;
 
-        // Behind a full-screen menu the far plane is pulled in so close that nothing is in view: only the sky is drawn.
+        // Measured on Mesa llvmpipe: letting this frame's passes (the shadow map first) queue up while the
+        // last frame is still being rasterised made frames about 40 % slower than waiting for it here.
+        if (waitForLastFrame)
+            GlDriver.Finish();
+        // Behind a full-screen menu the far plane is pulled in so close that nothing is in view: then only
+        // the sky is drawn, and neither the skins nor the shadow map are worked out.
         var frustum = camera.GetFrustum(aspect);
         var worldInView = AnyInView(frustum, renderers, skinned);
         if (worldInView)
         {
             for (var i = 0; i < skinned.Count; i++)
                 skinned[i].UpdateSkinMatrices();
+        }
+
+        if (Bare)
+        {
+            DrawBare(camera, aspect, renderers, skinned);
+            return;
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -150,10 +180,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
 
-        if (worldInView && renderers.Count > 0)
-            DrawMeshes(camera, frustum, gradient, renderers, shadowLight);
+        // Near to far, characters before the ground they stand on: the depth test then spares the shading
+        // of whatever they hide, which is most of this renderer's cost.
+        var eye = camera.Transform.Position;
         if (worldInView && skinned.Count > 0)
-            DrawSkinned(camera, frustum, gradient, skinned, shadowLight);
+            DrawSkinned(camera, gradient, skinned, shadowLight, frustum, eye, height);
+        if (worldInView && renderers.Count > 0)
+            DrawMeshes(camera, gradient, renderers, shadowLight, frustum, eye);
         if (shadowLight >= 0)
         {
             Rlgl.ActiveTextureSlot(SHADOW_TEXTURE_SLOT);
@@ -187,12 +220,41 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         foreach (var mesh in meshes)
             UnloadMesh(mesh);
+        UnloadMaterial(bareMaterial);
 
         // The material owns its shader; unload the other one alone.
         if (lit is not null)
             UnloadMaterial(material);
         if (sky is { } skyShader)
             UnloadShader(skyShader);
+    }
+
+    private void DrawBare(Camera camera, float aspect, IReadOnlyList<MeshRenderer> renderers, IReadOnlyList<SkinnedMeshRenderer> skinned)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.GetProjectionMatrix(aspect)));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(CULL_FACE_FRONT);
+        for (var i = 0; i < renderers.Count; i++)
+            DrawMesh(meshes[(int)renderers[i].Mesh], bareMaterial, Matrix4x4.Transpose(ModelOf(renderers[i])));
+        for (var i = 0; i < skinned.Count; i++)
+        {
+            if (skinned[i].Mesh is { } mesh && gpuMeshes.TryGet(mesh, out var gpu))
+                DrawMesh(gpu, bareMaterial, Matrix4x4.Transpose(skinned[i].Transform.LocalToWorld));
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CULL_FACE_BACK);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
     }
 
     /// <summary>Renders the casters into the key light's map; returns that light's index, or -1 for no shadows.</summary>
@@ -219,6 +281,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (!r.CastShadows || r.Mesh == PrimitiveMesh.Plane)
                 continue;
             var model = ModelOf(r);
+            if (MathF.Abs(model.M12) + MathF.Abs(model.M22) + MathF.Abs(model.M32) < MIN_CASTER_HEIGHT)
+                continue;
             var size = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(), new Vector3(model.M31, model.M32, model.M33).Length());
             if (ShadowMap.MayCast(model.Translation, size / 2f, focus))
                 DrawMesh(meshes[(int)r.Mesh], staticMaterial, Matrix4x4.Transpose(model));
@@ -228,7 +292,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (var i = 0; i < skinned.Count; i++)
         {
             var r = skinned[i];
-            if (!r.CastShadows || !ShadowMap.MayCast(r.Transform.Position, 0f, focus) || r.Mesh is not { } mesh || !gpuMeshes.TryGet(mesh, out var gpu))
+            // The same level of detail as on screen, or a character would shadow itself where its meshes differ.
+            if (!r.CastShadows || !ShadowMap.MayCast(r.Transform.Position, 0f, focus)
+                || r.MeshAt(Vector3.Distance(r.Transform.Position, t.Position), CoarseFrom(camera, r, height)) is not { } mesh
+                || !gpuMeshes.TryGet(mesh, out var gpu))
                 continue;
             if (shadowSkinnedMaterial is { } m)
                 SetBones(m.Shader, shadowSkinnedBones, r);
@@ -261,24 +328,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         return best;
     }
 
-    private static bool AnyInView(in Frustum frustum, IReadOnlyList<MeshRenderer> renderers, IReadOnlyList<SkinnedMeshRenderer> skinned)
-    {
-        for (var i = 0; i < renderers.Count; i++)
-        {
-            if (frustum.MayContainBox(ModelOf(renderers[i])))
-                return true;
-        }
-
-        for (var i = 0; i < skinned.Count; i++)
-        {
-            if (frustum.MayContainSphere(skinned[i].Transform.Position, CHARACTER_RADIUS))
-                return true;
-        }
-
-        return false;
-    }
-
-    private void DrawSkinned(Camera camera, in Frustum frustum, SkyGradient? gradient, IReadOnlyList<SkinnedMeshRenderer> renderers, int shadowLight)
+    private void DrawSkinned(Camera camera, SkyGradient? gradient, IReadOnlyList<SkinnedMeshRenderer> renderers, int shadowLight, in Frustum frustum, Vector3 eye, int screenHeight)
     {
         var skinning = skinnedMaterial is not null;
         if (!skinning && !skinFallbackLogged)
@@ -294,10 +344,22 @@ internal sealed unsafe class WorldRenderer : IDisposable
         SetFrameUniforms(m.Shader, l, camera, gradient, shadowLight);
         var white = Vector3.One;
         SetShaderValue(m.Shader, l.Albedo, &white, ShaderUniformDataType.Vec3);
+        var visible = 0;
         for (var i = 0; i < renderers.Count; i++)
         {
-            var r = renderers[i];
-            if (!frustum.MayContainSphere(r.Transform.Position, CHARACTER_RADIUS) || r.Mesh is not { } mesh || !gpuMeshes.TryGet(mesh, out var gpu))
+            if (renderers[i].Mesh is not { } bounded)
+                continue;
+            var model = renderers[i].Transform.LocalToWorld;
+            var center = Vector3.Transform(bounded.BoundsCenter, model);
+            if (frustum.MayContainSphere(center, bounded.BoundsRadius * POSE_REACH * MaxScale(model)))
+                Enqueue(ref visible, i, Vector3.DistanceSquared(center, eye));
+        }
+
+        Array.Sort(drawKeys, drawOrder, 0, visible);
+        for (var k = 0; k < visible; k++)
+        {
+            var r = renderers[drawOrder[k]];
+            if (r.MeshAt(Vector3.Distance(r.Transform.Position, eye), CoarseFrom(camera, r, screenHeight)) is not { } mesh || !gpuMeshes.TryGet(mesh, out var gpu))
                 continue;
             var smoothness = r.Smoothness;
             SetShaderValue(m.Shader, l.Smoothness, &smoothness, ShaderUniformDataType.Float);
@@ -324,6 +386,37 @@ internal sealed unsafe class WorldRenderer : IDisposable
         SetShaderValueV(shader, location, rows, ShaderUniformDataType.Vec4, count * 3);
     }
 
+    // Radius of the sphere around any unit primitive (the cube's corners), and what counts as a big piece.
+    private const float UNIT_RADIUS = 0.8661f;
+    private const float LARGE_RADIUS = 20f;
+    private const float LARGE_KEY = 1e9f;
+
+    private void Enqueue(ref int count, int index, float key)
+    {
+        if (count == drawKeys.Length)
+        {
+            Array.Resize(ref drawKeys, count * 2);
+            Array.Resize(ref drawOrder, count * 2);
+        }
+
+        drawKeys[count] = key;
+        drawOrder[count] = index;
+        count++;
+    }
+
+    /// <summary>The distance from the eye beyond which <paramref name="r"/> looks smaller than <see cref="COARSE_BELOW_PIXELS"/>.</summary>
+    private static float CoarseFrom(Camera camera, SkinnedMeshRenderer r, int screenHeight)
+    {
+        if (r.Mesh is not { } mesh)
+            return float.PositiveInfinity;
+        var pixelsAtUnitDistance = screenHeight / (2f * MathF.Tan(camera.FieldOfView * EulerMath.Deg2Rad / 2f));
+        return 2f * mesh.BoundsRadius * MaxScale(r.Transform.LocalToWorld) * pixelsAtUnitDistance / COARSE_BELOW_PIXELS;
+    }
+
+    private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+        MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+
     private static Matrix4x4 ModelOf(MeshRenderer r)
     {
         var model = r.Transform.LocalToWorld;
@@ -345,18 +438,50 @@ internal sealed unsafe class WorldRenderer : IDisposable
         SetShaderValue(shader, l.ShadowMap, &slot, ShaderUniformDataType.Int);
     }
 
-    private void DrawMeshes(Camera camera, in Frustum frustum, SkyGradient? gradient, IReadOnlyList<MeshRenderer> renderers, int shadowLight)
+    private static bool AnyInView(in Frustum frustum, IReadOnlyList<MeshRenderer> renderers, IReadOnlyList<SkinnedMeshRenderer> skinned)
+    {
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (frustum.MayContainBox(ModelOf(renderers[i])))
+                return true;
+        }
+
+        for (var i = 0; i < skinned.Count; i++)
+        {
+            if (skinned[i].Mesh is not { } bounded)
+                continue;
+            var model = skinned[i].Transform.LocalToWorld;
+            if (frustum.MayContainSphere(Vector3.Transform(bounded.BoundsCenter, model), bounded.BoundsRadius * POSE_REACH * MaxScale(model)))
+                return true;
+        }
+
+        return false;
+    }
+
+    private void DrawMeshes(Camera camera, SkyGradient? gradient, IReadOnlyList<MeshRenderer> renderers, int shadowLight, in Frustum frustum, Vector3 eye)
     {
         if (lit is not { } shader)
             return;
         SetFrameUniforms(shader, litLocations, camera, gradient, shadowLight);
         var l = litLocations;
+        var visible = 0;
         for (var i = 0; i < renderers.Count; i++)
         {
-            var r = renderers[i];
-            var model = ModelOf(r);
+            var model = ModelOf(renderers[i]);
+            var radius = UNIT_RADIUS * MaxScale(model);
             if (!frustum.MayContainBox(model))
                 continue;
+
+            // Big pieces (floors, the carpet, the backdrop) go last: they hide little and are hidden a lot.
+            var key = Vector3.DistanceSquared(model.Translation, eye);
+            Enqueue(ref visible, i, radius > LARGE_RADIUS ? key + LARGE_KEY : key);
+        }
+
+        Array.Sort(drawKeys, drawOrder, 0, visible);
+        for (var k = 0; k < visible; k++)
+        {
+            var r = renderers[drawOrder[k]];
+            var model = ModelOf(r);
             var albedo = ColorConvert.ToLinear(r.Color);
             var smoothness = r.Smoothness;
             SetShaderValue(shader, l.Albedo, &albedo, ShaderUniformDataType.Vec3);

@@ -25,7 +25,7 @@ internal sealed class DesktopRun(CommandLineOptions options)
     {
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-        var hostOptions = new RaylibHostOptions { Uncapped = options.BenchFrames is not null };
+        var hostOptions = new RaylibHostOptions { Uncapped = options.BenchFrames is not null, BareWorld = options.BareWorld };
         if (options.WindowWidth is { } w && options.WindowHeight is { } h)
             hostOptions = hostOptions with { Width = w, Height = h };
 

@@ -22,6 +22,12 @@ public sealed record CommandLineOptions
     /// <summary>A development build: no analytics start-up or level reports.</summary>
     public bool Development { get; init; }
 
+    /// <summary>
+    /// Benchmark baseline (not in --help): the world's meshes drawn with Raylib's default shader and
+    /// nothing else (no lighting, shadows, fog, sky, culling or draw order), so the renderer's overhead shows.
+    /// </summary>
+    public bool BareWorld { get; init; }
+
     /// <summary>The game plays itself: taps to start, drags to each fan's hand, moves on after a win.</summary>
     public bool Autoplay { get; init; }
 
@@ -93,6 +99,8 @@ public static class CommandLine
         done), 2 for a bad command line.
         """;
 
+    public const string BARE_WORLD_OPTION = "--bench-bare";
+
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
         var options = new CommandLineOptions();
@@ -115,6 +123,12 @@ public static class CommandLine
             if (arg == "--autoplay")
             {
                 options = options with { Autoplay = true };
+                continue;
+            }
+
+            if (arg == BARE_WORLD_OPTION)
+            {
+                options = options with { BareWorld = true };
                 continue;
             }
 
@@ -154,6 +168,8 @@ public static class CommandLine
 
         if (options.UiPreview && options.BenchFrames is not null)
             return Fail("--bench-frames measures the game scene and cannot be combined with --ui-preview");
+        if (options.BareWorld && options.BenchFrames is null)
+            return Fail($"{BARE_WORLD_OPTION} is a benchmark baseline and needs --bench-frames");
         if (options.UiPreview && options.RunCommands.Count > 0)
             return Fail("--run needs the game and cannot be combined with --ui-preview");
         if (options.UiPreview && options.Autoplay)

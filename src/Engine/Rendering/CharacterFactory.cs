@@ -7,8 +7,13 @@ namespace RedCarpet.Engine.Rendering;
 public static class CharacterFactory
 {
     private static readonly Dictionary<CharacterLook, Mesh> meshes = [];
+    private static readonly Dictionary<CharacterLook, Mesh> coarseMeshes = [];
 
-    static CharacterFactory() => Statics.Register(meshes.Clear);
+    static CharacterFactory() => Statics.Register(static () =>
+    {
+        meshes.Clear();
+        coarseMeshes.Clear();
+    });
 
     /// <summary>
     /// A character root under <paramref name="parent"/> (null: the scene root) at its origin, feet on it,
@@ -36,18 +41,20 @@ public static class CharacterFactory
         var renderer = root.AddComponent<SkinnedMeshRenderer>();
         renderer.Skeleton = skeleton;
         renderer.Mesh = SharedMesh(look);
+        renderer.CoarseMesh = SharedMesh(look, coarse: true);
         renderer.Smoothness = look.Sparkle ? 0.75f : 0.15f;
         return animator;
     }
 
-    /// <summary>The mesh of <paramref name="look"/>, built on first use.</summary>
-    public static Mesh SharedMesh(CharacterLook look)
+    /// <summary>The mesh of <paramref name="look"/> (or its far level of detail), built on first use.</summary>
+    public static Mesh SharedMesh(CharacterLook look, bool coarse = false)
     {
         ArgumentNullException.ThrowIfNull(look);
-        if (!meshes.TryGetValue(look, out var mesh))
+        var cache = coarse ? coarseMeshes : meshes;
+        if (!cache.TryGetValue(look, out var mesh))
         {
-            mesh = CharacterMeshBuilder.Build(look);
-            meshes.Add(look, mesh);
+            mesh = CharacterMeshBuilder.Build(look, coarse: coarse);
+            cache.Add(look, mesh);
         }
 
         return mesh;

@@ -31,11 +31,12 @@ public static class CharacterMeshBuilder
     private static readonly Color ShirtWhite = Color.FromHex("#F7F4EE");
     private static readonly Color MouthColor = Color.FromHex("#7A2A2A");
 
-    public static Mesh Build(CharacterLook look, HumanoidProportions? proportions = null)
+    /// <param name="coarse">The far level of detail: the same pieces without bevels, about a third of the triangles.</param>
+    public static Mesh Build(CharacterLook look, HumanoidProportions? proportions = null, bool coarse = false)
     {
         ArgumentNullException.ThrowIfNull(look);
         var p = proportions ?? HumanoidProportions.Chunky;
-        var b = new MeshBuilder();
+        var b = new MeshBuilder { Coarse = coarse };
         var w = look.WidthScale;
         var random = new Random(look.Seed);
 

@@ -27,6 +27,7 @@ public sealed class Mesh
         Indices = indices;
         Skin = skin;
         BoneNames = boneNames ?? [];
+        (BoundsCenter, BoundsRadius) = SphereAround(positions);
     }
 
     public Vector3[] Positions { get; }
@@ -48,4 +49,28 @@ public sealed class Mesh
     public int TriangleCount => Indices.Length / 3;
 
     public bool IsSkinned => Skin is not null;
+
+    /// <summary>Centre of a sphere holding every vertex, in the mesh's own space (the middle of its box).</summary>
+    public Vector3 BoundsCenter { get; }
+
+    public float BoundsRadius { get; }
+
+    private static (Vector3 Center, float Radius) SphereAround(Vector3[] positions)
+    {
+        if (positions.Length == 0)
+            return (Vector3.Zero, 0f);
+        var min = positions[0];
+        var max = positions[0];
+        foreach (var p in positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        var center = (min + max) / 2f;
+        var radius = 0f;
+        foreach (var p in positions)
+            radius = MathF.Max(radius, Vector3.DistanceSquared(p, center));
+        return (center, MathF.Sqrt(radius));
+    }
 }

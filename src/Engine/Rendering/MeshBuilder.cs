@@ -19,6 +19,12 @@ public sealed class MeshBuilder
     public int TriangleCount => indices.Count / 3;
 
     /// <summary>
+    /// Builds a far level of detail: boxes keep their soft normals but lose the bevels (12 triangles each),
+    /// ellipsoids get half the segments. Same vertices per box, so colours and skinning stay alike.
+    /// </summary>
+    public bool Coarse { get; init; }
+
+    /// <summary>
     /// A box of <paramref name="size"/> with its edges bevelled by <paramref name="bevel"/> (clamped to fit):
     /// 24 vertices and 44 triangles. <paramref name="taper"/> scales the bottom's width and depth (1: none);
     /// <paramref name="softness"/> bends the face normals towards the corners for a pillowy shading.
@@ -26,7 +32,7 @@ public sealed class MeshBuilder
     public void AddRoundedBox(Vector3 center, Vector3 size, float bevel, Color color, int bone, float taper = 1f, float softness = 0.35f, Quaternion? rotation = null)
     {
         var half = size / 2f;
-        var r = Math.Clamp(bevel, 0f, MathF.Min(half.X, MathF.Min(half.Y, half.Z)) * 0.95f);
+        var r = Coarse ? 0f : Math.Clamp(bevel, 0f, MathF.Min(half.X, MathF.Min(half.Y, half.Z)) * 0.95f);
         var inner = half - new Vector3(r);
         var rot = rotation ?? Quaternion.Identity;
         var first = positions.Count;
@@ -102,6 +108,12 @@ public sealed class MeshBuilder
     /// <summary>A UV ellipsoid with <paramref name="segments"/> around and <paramref name="rings"/> from pole to pole.</summary>
     public void AddEllipsoid(Vector3 center, Vector3 radii, int segments, int rings, Color color, int bone)
     {
+        if (Coarse)
+        {
+            segments = Math.Max(4, segments / 2);
+            rings = Math.Max(3, rings / 2 + 1);
+        }
+
         var first = positions.Count;
         for (var ring = 0; ring <= rings; ring++)
         {

@@ -44,6 +44,16 @@ public sealed class SkinnedMeshRenderer : Component
         }
     }
 
+    /// <summary>
+    /// A cheaper stand-in for <see cref="Mesh"/> on the same bones, drawn far from the camera and into the
+    /// shadow map; null draws <see cref="Mesh"/> everywhere.
+    /// </summary>
+    public Mesh? CoarseMesh { get; set; }
+
+    /// <summary>The mesh to draw at <paramref name="distance"/> from the eye: the coarse one from <paramref name="coarseFrom"/> on, when it fits the same bones.</summary>
+    public Mesh? MeshAt(float distance, float coarseFrom) =>
+        distance >= coarseFrom && CoarseMesh is { } coarse && mesh is { } full && coarse.BoneNames.AsSpan().SequenceEqual(full.BoneNames) ? coarse : mesh;
+
     /// <summary>The skeleton posing the mesh; defaults to the one on this object.</summary>
     public Skeleton? Skeleton
     {

@@ -19,6 +19,7 @@ public sealed class CommandLineTests
         { ["--quit-after", "0"], new CommandLineOptions { QuitAfterSeconds = 0 } },
         { ["--screenshot", "/tmp/a/Shot.PNG"], new CommandLineOptions { ScreenshotPath = "/tmp/a/Shot.PNG" } },
         { ["--bench-frames", "600"], new CommandLineOptions { BenchFrames = 600 } },
+        { ["--bench-bare", "--bench-frames", "600"], new CommandLineOptions { BenchFrames = 600, BareWorld = true } },
         { ["--safe-area", "90,60,0,0"], new CommandLineOptions { SafeArea = new SafeAreaInsets(90, 60, 0, 0) } },
         { ["--safe-area=0,0,44,16384"], new CommandLineOptions { SafeArea = new SafeAreaInsets(0, 0, 44, 16384) } },
         { ["--ui-preview", "--window-size", "1280x720"], new CommandLineOptions { UiPreview = true, WindowWidth = 1280, WindowHeight = 720 } },
@@ -63,6 +64,7 @@ public sealed class CommandLineTests
     [InlineData("is not a whole number from 1 to 1000000", "--bench-frames", "1000001")]
     [InlineData("--quit-after is given more than once", "--quit-after", "1", "--quit-after=2")]
     [InlineData("cannot be combined with --ui-preview", "--ui-preview", "--bench-frames", "10")]
+    [InlineData("--bench-bare is a benchmark baseline and needs --bench-frames", "--bench-bare", "--autoplay")]
     [InlineData("--run needs a value (COMMAND)", "--run")]
     [InlineData("--run needs a value (COMMAND)", "--run", "--development")]
     [InlineData("--run needs one console command line", "--run", "  ")]
