@@ -9,6 +9,12 @@
 in vec3 worldPosition;
 in vec3 worldNormal;
 in vec3 vertexTint;
+
+#ifdef PAINTED
+// A painted face: its canvas (sRGB bytes) tints the albedo. Raylib binds the material's albedo map here.
+in vec2 paintUv;
+uniform sampler2D texture0;
+#endif
 in float vertexShadow;
 
 uniform vec3 albedo;
@@ -66,7 +72,12 @@ void main()
         }
     }
 
-    vec3 color = albedo * vertexTint * diffuse + specular * 0.5;
+    vec3 surface = albedo * vertexTint;
+#ifdef PAINTED
+    vec3 paint = texture(texture0, paintUv).rgb;
+    surface *= paint * paint;
+#endif
+    vec3 color = surface * diffuse + specular * 0.5;
     float beyond = max(distance - fogParams.x, 0.0);
     float fog = fogMode == 1 ? clamp(beyond / max(fogParams.y - fogParams.x, 1e-4), 0.0, 1.0)
         : fogMode == 2 ? 1.0 - exp(-fogParams.z * beyond)

@@ -47,6 +47,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly LitLocations litLocations;
     private readonly SkyLocations skyLocations;
     private readonly ParticleRenderer particles = new();
+    private readonly PaintTextures paintTextures = new();
+    private readonly Material? paintedMaterial;
+    private readonly LitLocations paintedLocations;
     private readonly GpuMeshCache gpuMeshes = new();
     private readonly ShadowMap? shadowMap;
     private readonly Material? skinnedMaterial;
@@ -93,6 +96,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
             SetShaderValue(skinned.Shader, ShaderLoader.Location(skinned.Shader, "shadowPerVertex"), &perVertex, ShaderUniformDataType.Int);
         }
 
+        if (MaterialFor(ShaderLoader.Load("painted.vs", "painted.fs")) is { } painted)
+        {
+            paintedMaterial = painted;
+            paintedLocations = new LitLocations(painted.Shader);
+        }
+
         if (lit is null)
             return;
         shadowMap = new ShadowMap();
@@ -107,6 +116,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         SetShadowSampler(litLocations, material.Shader);
         if (skinnedMaterial is { } sm)
             SetShadowSampler(skinnedLocations, sm.Shader);
+        if (paintedMaterial is { } pm)
+            SetShadowSampler(paintedLocations, pm.Shader);
     }
 
     /// <summary>Benchmark baseline: every mesh in one plain DrawMesh with Raylib's default material, unlit and unposed.</summary>
@@ -134,6 +145,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         ClearBackground(ColorConvert.ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
+        paintTextures.BeginFrame();
         var aspect = width / (float)height;
         var gradient = SkyGradient.Current;
         var renderers = MeshRenderer.Active;
@@ -211,6 +223,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         particles.Dispose();
         gpuMeshes.Dispose();
+        paintTextures.Dispose();
+        if (paintedMaterial is { } paintedOwned)
+        {
+            // Its albedo map was a canvas texture, already unloaded above.
+            paintedOwned.Maps[(int)MaterialMapIndex.Albedo].Texture.Id = Rlgl.GetTextureIdDefault();
+            UnloadMaterial(paintedOwned);
+        }
+
         shadowMap?.Dispose();
         foreach (var m in (ReadOnlySpan<Material?>)[skinnedMaterial, shadowMaterial, shadowSkinnedMaterial])
         {
@@ -478,15 +498,45 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         Array.Sort(drawKeys, drawOrder, 0, visible);
+        var painted = 0;
         for (var k = 0; k < visible; k++)
         {
             var r = renderers[drawOrder[k]];
+            if (r.Paint is not null && paintedMaterial is not null)
+            {
+                painted++;
+                continue;
+            }
+
             var model = ModelOf(r);
             var albedo = ColorConvert.ToLinear(r.Color);
             var smoothness = r.Smoothness;
             SetShaderValue(shader, l.Albedo, &albedo, ShaderUniformDataType.Vec3);
             SetShaderValue(shader, l.Smoothness, &smoothness, ShaderUniformDataType.Float);
             DrawMesh(meshes[(int)r.Mesh], material, Matrix4x4.Transpose(model));
+        }
+
+        if (painted > 0)
+            DrawPainted(camera, gradient, renderers, visible, shadowLight);
+    }
+
+    /// <summary>The painted faces in view (a signing board), each with its canvas as the albedo map.</summary>
+    private void DrawPainted(Camera camera, SkyGradient? gradient, IReadOnlyList<MeshRenderer> renderers, int visible, int shadowLight)
+    {
+        var m = paintedMaterial!.Value;
+        var l = paintedLocations;
+        SetFrameUniforms(m.Shader, l, camera, gradient, shadowLight);
+        for (var k = 0; k < visible; k++)
+        {
+            var r = renderers[drawOrder[k]];
+            if (r.Paint is not { } surface)
+                continue;
+            m.Maps[(int)MaterialMapIndex.Albedo].Texture = paintTextures.Get(surface.Canvas);
+            var albedo = ColorConvert.ToLinear(r.Color);
+            var smoothness = r.Smoothness;
+            SetShaderValue(m.Shader, l.Albedo, &albedo, ShaderUniformDataType.Vec3);
+            SetShaderValue(m.Shader, l.Smoothness, &smoothness, ShaderUniformDataType.Float);
+            DrawMesh(meshes[(int)r.Mesh], m, Matrix4x4.Transpose(ModelOf(r)));
         }
     }
 

@@ -20,7 +20,7 @@ public sealed class Autoplay : Component, IInputFilter
     public const float AFTER_WIN_SECONDS = 8f;
     /// <summary>Seconds after the start before the pen goes down: the camera's swing onto the board.</summary>
     public const float SIGN_AFTER_SECONDS = 1.2f;
-    public const float SIGN_SECONDS = 1.6f;
+    public const float SIGN_SECONDS = 2.4f;
 
     /// <summary>Seconds between lifting the pen and pressing finish.</summary>
     public const float FINISH_AFTER_SECONDS = 0.6f;
@@ -183,7 +183,7 @@ public sealed class Autoplay : Component, IInputFilter
     public static Vector2 Signature(float t)
     {
         var u = 0.18f + 0.64f * t;
-        var loops = 5.5f * MathF.Tau * t;
+        var loops = 4.5f * MathF.Tau * t;
         return new Vector2(u + 0.035f * MathF.Sin(loops), 0.47f + 0.12f * MathF.Cos(loops) * (1f - 0.4f * t) + 0.05f * MathF.Sin(1.3f * loops));
     }
 

@@ -146,7 +146,7 @@ public sealed class HumanoidClipsTests : EngineTest
 
         PoseAt(animator, HumanoidClips.Hold, 0f);
         var hand = At(animator, LeftHand);
-        Assert.True(hand.Z > 1.5f && hand.Y > At(animator, Chest).Y && MathF.Abs(hand.X) < 1.5f, "board shown before the chest");
+        Assert.True(hand.Z > 1.5f && hand.Y > At(animator, Chest).Y, "board held up before the chest");
     }
 
     [Fact]

@@ -11,9 +11,9 @@ public static class HoldClip
     {
         var clip = new AnimationClip(HumanoidClips.Hold, LENGTH, loop: true, ClipInterpolation.Cubic).Stand(0f);
         return clip
-            // Upper arm forward and down, forearm folded up and in: the board is shown two units before the chest.
-            .Rotate(LeftUpperArm, 0f, 0f, 75f, 45f).Rotate(LeftUpperArm, 1f, 0f, 72f, 42f)
-            .Rotate(LeftLowerArm, 0f, 0f, 120f, -18f).Rotate(LeftLowerArm, 1f, 0f, 117f, -22f)
+            // Upper arm forward and down, forearm folded up and in: the hand is two units before the chest, off to the left, holding the board's edge.
+            .Rotate(LeftUpperArm, 0f, 0f, 70f, 65f).Rotate(LeftUpperArm, 1f, 0f, 67f, 62f)
+            .Rotate(LeftLowerArm, 0f, 0f, 152f, -46f).Rotate(LeftLowerArm, 1f, 0f, 149f, -50f)
             .Rotate(LeftHand, 0f, 0f, 0f, 0f)
             .Rotate(Spine, 0f, -3f, 3f, 0f).Rotate(Spine, 1f, -3f, -3f, 0f)
             .Rotate(Head, 0f, -6f, -4f, 0f).Rotate(Head, 1f, -6f, 4f, 0f);

@@ -69,16 +69,22 @@ public static class FanTemplates
         // so a board set in it at (0, 0, 90) stands upright and shows its face while the fan holds it up.
         var place = new GameObject(SignFanController.BOARD_PLACE_NAME, root.Transform);
         var modelTurn = EulerMath.FromEuler(0f, SIGN_MODEL_YAW, 0f);
-        place.Transform.LocalPosition = Vector3.Transform(LeftPalmInTPose(), modelTurn);
+        place.Transform.LocalPosition = Vector3.Transform(LeftPalmInTPose() + BoardGripOffset, modelTurn);
         place.Transform.LocalRotation = modelTurn * BoardPlaceTurn;
         controller.boardPlace = place;
     });
 
     /// <summary>
+    /// From the gripping palm to the board's centre, in the hand's space: in the "hold" pose the hand takes
+    /// the board by its right edge, from behind, so the signature stays in sight.
+    /// </summary>
+    public static readonly Vector3 BoardGripOffset = new(-0.025f, -0.877f, -1.269f);
+
+    /// <summary>
     /// The board place's turn against the left hand, solved from the "hold" pose's hand so that the board at
     /// (0, 0, 90) in it stands upright with its signed face towards the camera.
     /// </summary>
-    public static readonly Quaternion BoardPlaceTurn = Quaternion.Normalize(new Quaternion(0.3001f, 0.1887f, -0.4292f, 0.8307f));
+    public static readonly Quaternion BoardPlaceTurn = Quaternion.Normalize(new Quaternion(0.3728f, 0.2495f, 0.0321f, 0.8931f));
 
     /// <summary>The middle of the left palm in a humanoid's T-pose, in the character's space.</summary>
     public static Vector3 LeftPalmInTPose()
