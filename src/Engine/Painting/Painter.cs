@@ -79,7 +79,7 @@ public sealed class Painter : Component
     {
         if (!stroke.IsActive)
             return;
-        stroke.End();
+        stroke.End(surface.Canvas);
         lean = Vector3.Zero;
         PlacePen(surface, surface.UvToWorld(lastUv) + LIFT * surface.Normal);
     }

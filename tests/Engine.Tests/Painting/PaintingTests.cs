@@ -17,6 +17,7 @@ public sealed class PaintingTests : EngineTest
         var stroke = new BrushStroke { Radius = 3f };
         stroke.Begin(canvas, new Vector2(20f, 64f), Ink);
         stroke.LineTo(canvas, new Vector2(236f, 64f), Ink);
+        stroke.End(canvas);
 
         for (var x = 20; x <= 236; x++)
             Assert.True(IsInked(canvas, x, 64), $"gap at x {x}");
@@ -35,9 +36,29 @@ public sealed class PaintingTests : EngineTest
         stroke.Begin(canvas, new Vector2(10f, 32f), Ink);
         for (var x = 14f; x <= 200f; x += 4f)
             stroke.LineTo(canvas, new Vector2(x, 32f), Ink);
+        stroke.End(canvas);
 
         Assert.True(InkedHeight(canvas, 12) < InkedHeight(canvas, 150));
         Assert.InRange(InkedHeight(canvas, 150), 8, 10);
+    }
+
+    [Fact]
+    public void Points_far_apart_are_joined_by_a_curve_through_them_not_by_straight_corners()
+    {
+        // Four points of a square's corners, as a slow frame rate would sample a circle.
+        var canvas = new PaintCanvas(200, 200, Paper);
+        var stroke = new BrushStroke { Radius = 2f };
+        stroke.Begin(canvas, new Vector2(100f, 40f), Ink);
+        stroke.LineTo(canvas, new Vector2(160f, 100f), Ink);
+        stroke.LineTo(canvas, new Vector2(100f, 160f), Ink);
+        stroke.LineTo(canvas, new Vector2(40f, 100f), Ink);
+        stroke.End(canvas);
+
+        // The straight corner-to-corner line would pass (130, 130); the curve bulges out to about (137.5, 137.5).
+        Assert.False(IsInked(canvas, 130, 130));
+        Assert.True(IsInked(canvas, 137, 137));
+        // Every point it went through is inked.
+        Assert.True(IsInked(canvas, 160, 100) && IsInked(canvas, 100, 160) && IsInked(canvas, 40, 100));
     }
 
     [Fact]
