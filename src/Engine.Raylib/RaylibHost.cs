@@ -10,8 +10,14 @@ public sealed record RaylibHostOptions
     public int Height { get; init; } = 1024;
     public string Title { get; init; } = "Red Carpet";
 
-    /// <summary>Ask for 4x multisampling (the GL may still decline).</summary>
-    public bool Msaa { get; init; } = true;
+    /// <summary>
+    /// Ask for 4x multisampling (the GL may still decline). Off by default: the world is smoothed by a filter
+    /// pass instead (<see cref="PostAntialias"/>), which measured far cheaper on software GL for the same look.
+    /// </summary>
+    public bool Msaa { get; init; }
+
+    /// <summary>Smooth the world's edges with a filter pass over the finished image when not multisampling.</summary>
+    public bool PostAntialias { get; init; } = true;
 
     /// <summary>Draw the world's meshes with Raylib's default shader only: the baseline of the frame benchmark.</summary>
     public bool BareWorld { get; init; }
@@ -56,7 +62,7 @@ public sealed class RaylibHost : IDisposable
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(1, 1);
         audio = new RaylibAudio();
-        world = new WorldRenderer { Bare = options.BareWorld };
+        world = new WorldRenderer { Bare = options.BareWorld, PostAntialias = options.PostAntialias && !options.Msaa && !options.BareWorld };
         ui = new UiRenderer();
         draw = Draw;
         ShaderVariantCollection.Compiler = WarmUp;

@@ -48,6 +48,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly SkyLocations skyLocations;
     private readonly ParticleRenderer particles = new();
     private readonly PaintTextures paintTextures = new();
+    private PostAntialiasing? post;
     private readonly Material? paintedMaterial;
     private readonly LitLocations paintedLocations;
     private readonly GpuMeshCache gpuMeshes = new();
@@ -123,6 +124,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Benchmark baseline: every mesh in one plain DrawMesh with Raylib's default material, unlit and unposed.</summary>
     public bool Bare { get; init; }
 
+    /// <summary>Smooth the world's edges with a filter pass over the finished image (the window has no multisampling then).</summary>
+    public bool PostAntialias
+    {
+        get => post is not null;
+        init => post = value ? new PostAntialiasing() : null;
+    }
+
     /// <summary>Whether this renderer compiled the named program.</summary>
     public bool HasShader(string name) => name switch
     {
@@ -177,6 +185,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         var shadowLight = worldInView ? DrawShadowMap(camera, renderers, skinned, width, height) : -1;
+        var filtered = post?.Begin(width, height, ColorConvert.ToRaylib(camera.BackgroundColor.WithAlpha(1f))) ?? false;
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.GetProjectionMatrix(aspect)));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
@@ -217,10 +226,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+        if (filtered)
+            post!.End(width, height, GetScreenWidth(), GetScreenHeight());
     }
 
     public void Dispose()
     {
+        post?.Dispose();
         particles.Dispose();
         gpuMeshes.Dispose();
         paintTextures.Dispose();
