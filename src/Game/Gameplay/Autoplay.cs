@@ -35,8 +35,8 @@ public sealed class Autoplay : Component, IInputFilter
     private bool pressed;
     private Vector2 pointer;
     private bool releaseFrame;
-    private float since = -1f;
-    private float readyAt = -1f;
+    private GameManager.State state;
+    private float stateSince;
     private bool pressEnter;
     private bool finishPressed;
 
@@ -83,43 +83,41 @@ public sealed class Autoplay : Component, IInputFilter
         if (!GameBoot.IsReady() || GameManager.instance is not { } game || LevelGenerator.instance is not { } generator)
         {
             Release();
-            readyAt = since = -1f;
+            state = GameManager.State.NONE;
             return;
         }
 
+        // Every step is timed from the moment the game entered its state.
         var now = Time.TimeSinceStart;
-        switch (game.state)
+        if (game.state != state)
+        {
+            state = game.state;
+            stateSince = now;
+            finishPressed = false;
+            if (state is GameManager.State.PLAYING && generator.gameType == LevelGenerator.GameType.SIGNING)
+                Release();
+        }
+
+        var elapsed = now - stateSince;
+        switch (state)
         {
             case GameManager.State.READY_TO_PLAY:
-                since = -1f;
-                finishPressed = false;
-                if (readyAt < 0f)
-                    readyAt = now;
                 // A short look at the start screen, then the tap: down this frame, up the next.
-                if (now - readyAt > 0.5f)
+                if (elapsed > 0.5f)
                     Tap();
                 break;
             case GameManager.State.PLAYING when generator.celebrity is WalkingCelebrity walker:
-                readyAt = -1f;
                 Steer(walker);
                 break;
             case GameManager.State.PLAYING:
-                readyAt = -1f;
-                if (since < 0f)
-                {
-                    since = now;
-                    Release();
-                }
-
-                Sign(now - since, generator);
+                Sign(elapsed, generator);
                 break;
             case GameManager.State.WON or GameManager.State.FAILED:
                 Release();
-                if (since < 0f)
-                    since = now;
-                if (now - since > AFTER_WIN_SECONDS)
+                if (elapsed > AFTER_WIN_SECONDS)
                 {
-                    since = -1f;
+                    // Once: the restart leaves this state.
+                    stateSince = float.MaxValue;
                     DebugConsole.ResetScene();
                 }
 
