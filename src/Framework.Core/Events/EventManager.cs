@@ -36,7 +36,7 @@ public class EventManager : Component
     }
 
     /// <summary>Listeners held for <typeparamref name="T"/>, dead owners included until the next raise.</summary>
-    internal int ListenerCount<T>()
+    public int ListenerCount<T>()
         where T : IGameEvent => CheckAddNewListenerList<T>().Count;
 
     protected override void Awake()

@@ -151,6 +151,8 @@ public sealed class SigningLevelTests : IDisposable
         EventManager.instance!.Call<Events.Game.SignComplete>();
         game.Host.RunFor(1f);
 
+        // The raise dropped the old fan's listener: only the new level's fan still listens, and it won once.
+        Assert.Equal(1, EventManager.instance.ListenerCount<Events.Game.SignComplete>());
         Assert.Equal(1, wins);
         Assert.Empty(game.LogLines.Errors);
     }
