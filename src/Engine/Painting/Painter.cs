@@ -95,17 +95,6 @@ public sealed class Painter : Component
         var trail = Vector3.TransformNormal(lean, face.LocalToWorld);
         var axis = normal + Tilt.X * right + Tilt.Y * up - 0.15f * trail;
         Transform.Position = tip;
-        Transform.Rotation = FromTo(Vector3.UnitY, Vector3.Normalize(axis));
-    }
-
-    private static Quaternion FromTo(Vector3 from, Vector3 to)
-    {
-        var dot = Math.Clamp(Vector3.Dot(from, to), -1f, 1f);
-        if (dot > 0.99999f)
-            return Quaternion.Identity;
-        if (dot < -0.99999f)
-            return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-        var axis = Vector3.Normalize(Vector3.Cross(from, to));
-        return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(dot));
+        Transform.Rotation = Animation.RotationMath.FromTo(Vector3.UnitY, axis, Vector3.UnitX);
     }
 }

@@ -14,15 +14,12 @@ public class BackFan : Component, IAnimatorIkHandler
     public void Init()
     {
         animator = GetComponent<Animator>();
-        if (animator is null)
-            return;
-        animator.SetTrigger(Utils.DRandom.Random(Idle));
-        animator.Advance((float)Utils.DRandom.R.NextDouble());
+        FanBehaviour.StartIdle(animator, Idle);
     }
 
     public void OnAnimatorIK(Animator animator)
     {
         if (this.animator is not null)
-            FanLook.AtCelebrity(animator);
+            FanBehaviour.LookAtCelebrity(animator);
     }
 }

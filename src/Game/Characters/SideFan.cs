@@ -40,10 +40,7 @@ public class SideFan : Component, IAnimatorIkHandler
         animator = GetComponent<Animator>();
         if (animator?.FindBone(HumanoidBones.LeftHand) is { } hand && handTrigger is not null)
             handTrigger.Transform.SetParent(hand, worldPositionStays: true);
-        if (animator is null)
-            return;
-        animator.SetTrigger(Utils.DRandom.Random(Idle));
-        animator.Advance((float)Utils.DRandom.R.NextDouble());
+        FanBehaviour.StartIdle(animator, Idle);
     }
 
     public void SetFlag()
@@ -76,14 +73,24 @@ public class SideFan : Component, IAnimatorIkHandler
         animator.SetIKRotationWeight(AvatarIKGoal.LeftHand, weight);
         animator.SetIKPosition(AvatarIKGoal.LeftHand, Transform.Position + new Vector3(HAND_SIDE_OFFSET, handHeight + HAND_BASE_HEIGHT, 0f));
         animator.SetIKRotation(AvatarIKGoal.LeftHand, HandRotation);
-        FanLook.AtCelebrity(animator);
+        FanBehaviour.LookAtCelebrity(animator);
     }
 }
 
-/// <summary>The look every fan gives the celebrity: mostly the head, a little the eyes.</summary>
-public static class FanLook
+/// <summary>What every kind of fan does alike: start on a random idle at a random phase, and watch the celebrity.</summary>
+public static class FanBehaviour
 {
-    public static void AtCelebrity(Animator animator)
+    /// <summary>One of <paramref name="idles"/> fired, then the clip advanced by up to a second, so neighbours move out of step.</summary>
+    public static void StartIdle(Animator? animator, int[] idles)
+    {
+        if (animator is null)
+            return;
+        animator.SetTrigger(Utils.DRandom.Random(idles));
+        animator.Advance((float)Utils.DRandom.R.NextDouble());
+    }
+
+    /// <summary>The look every fan gives the celebrity: mostly the head, a little the eyes.</summary>
+    public static void LookAtCelebrity(Animator animator)
     {
         if (LevelGenerator.instance?.celebrity is not { } celebrity)
             return;

@@ -28,11 +28,7 @@ public class SignFan : Component, IAnimatorIkHandler
         animator = GetComponent<Animator>();
         if (animator?.FindBone(HumanoidBones.LeftHand) is { } hand && boardPlace is not null)
             boardPlace.Transform.SetParent(hand, worldPositionStays: true);
-        if (animator is not null)
-        {
-            animator.SetTrigger(Utils.DRandom.Random(Idle));
-            animator.Advance((float)Utils.DRandom.R.NextDouble());
-        }
+        FanBehaviour.StartIdle(animator, Idle);
 
         EventManager.instance?.AddListener<Events.Game.SignComplete>(this, OnSignComplete);
     }
@@ -48,7 +44,7 @@ public class SignFan : Component, IAnimatorIkHandler
     public void OnAnimatorIK(Animator animator)
     {
         if (this.animator is not null)
-            FanLook.AtCelebrity(animator);
+            FanBehaviour.LookAtCelebrity(animator);
     }
 
     public void OnSignComplete() => StartRoutine(HandOver());

@@ -206,7 +206,7 @@ public class LevelGenerator : Component
             for (var attempt = 0; attempt < PLACEMENT_ATTEMPTS && !placed; attempt++)
             {
                 var candidate = new Vector3(
-                    RandomRange(point1.X, point2.X), RandomRange(point1.Y, point2.Y), RandomRange(point1.Z, point2.Z));
+                    Utils.DRandom.Range(point1.X, point2.X), Utils.DRandom.Range(point1.Y, point2.Y), Utils.DRandom.Range(point1.Z, point2.Z));
                 if (i == 0 || IsFarFromAny(candidate, positions, radius))
                 {
                     positions.Add(candidate);
@@ -231,8 +231,6 @@ public class LevelGenerator : Component
 
         return false;
     }
-
-    private static float RandomRange(float a, float b) => a + (b - a) * (float)Utils.DRandom.R.NextDouble();
 
     private void SpawnBackFan(Vector3 position, bool keepTemplateRotation)
     {

@@ -17,9 +17,9 @@ public sealed class VibrationManagerTests : IDisposable
 
     public void Dispose() => engine.Dispose();
 
-    private static RecordingHaptics Device(int apiLevel = 30, bool amplitudeControl = true)
+    private static CallLogHaptics Device(int apiLevel = 30, bool amplitudeControl = true)
     {
-        var device = new RecordingHaptics(apiLevel, amplitudeControl);
+        var device = new CallLogHaptics(apiLevel, amplitudeControl);
         VibrationManager.Haptics = device;
         new GameObject("Managers").AddComponent<VibrationManager>().Init();
         return device;
@@ -110,7 +110,7 @@ public sealed class VibrationManagerTests : IDisposable
     [Fact]
     public void Selection_is_silent_until_the_loading_step_asked_the_device()
     {
-        var device = new RecordingHaptics(30, true);
+        var device = new CallLogHaptics(30, true);
         VibrationManager.Haptics = device;
 
         VibrationManager.Selection();

@@ -3,7 +3,7 @@ using RedCarpet.Engine.Platform;
 namespace RedCarpet.Framework.Tests.HapticsTests;
 
 /// <summary>A vibrator that records each call as its timings, strengths and repeat index (one-shots as one pulse, repeat 0).</summary>
-public sealed class RecordingHaptics(int apiLevel, bool amplitudeControl) : IHaptics
+public sealed class CallLogHaptics(int apiLevel, bool amplitudeControl) : IHaptics
 {
     public const int ONE_SHOT = 0;
 
