@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using RedCarpet.Engine;
+using RedCarpet.Framework.Events;
 
 namespace RedCarpet.Bench;
 

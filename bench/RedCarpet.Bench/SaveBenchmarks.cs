@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using RedCarpet.Engine;
+using RedCarpet.Framework.Saves;
+using RedCarpet.Framework.Startup;
 
 namespace RedCarpet.Bench;
 

@@ -1,7 +1,10 @@
 using BenchmarkDotNet.Attributes;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Hosting;
+using RedCarpet.Framework.Debugging;
 using RedCarpet.Game;
+using RedCarpet.Game.Boot;
+using RedCarpet.Game.Gameplay;
 
 namespace RedCarpet.Bench;
 

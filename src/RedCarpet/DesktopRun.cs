@@ -4,7 +4,11 @@ using RedCarpet.Engine;
 using RedCarpet.Engine.Hosting;
 using RedCarpet.Engine.Platform;
 using RedCarpet.Engine.Raylib;
+using RedCarpet.Framework.Haptics;
 using RedCarpet.Game;
+using RedCarpet.Game.Boot;
+using RedCarpet.Game.Debugging;
+using RedCarpet.Game.Gameplay;
 
 namespace RedCarpet;
 

@@ -1,6 +1,7 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.Hosting;
 using RedCarpet.Engine.Raylib;
+using RedCarpet.Framework.Telemetry;
 
 namespace RedCarpet;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
 using RedCarpet.Engine;
+using RedCarpet.Framework.Saves;
+using RedCarpet.Framework.Startup;
 
 namespace RedCarpet.SaveTorture;
 

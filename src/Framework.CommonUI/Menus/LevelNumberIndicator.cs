@@ -1,3 +1,7 @@
+using RedCarpet.Framework.UI;
+
+namespace RedCarpet.Framework.Menus;
+
 /// <summary>The level number shown at the top of the start screen.</summary>
 public class LevelNumberIndicator : UiElement
 {

@@ -1,3 +1,7 @@
+using RedCarpet.Framework.UI;
+
+namespace RedCarpet.Framework.Menus;
+
 /// <summary>The start screen shown while a level waits for the player's first tap.</summary>
 public class StartMenu : UiElement
 {

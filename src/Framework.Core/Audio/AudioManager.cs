@@ -1,5 +1,7 @@
 using RedCarpet.Engine;
 
+namespace RedCarpet.Framework.Audio;
+
 /// <summary>The static entry to the sound effects: hands out the <see cref="SfxManager"/> on its own object.</summary>
 public class AudioManager : Component
 {
@@ -13,5 +15,5 @@ public class AudioManager : Component
     public static SfxManager? Sfx => instance is null ? null : instance.sfx ??= instance.GetComponent<SfxManager>();
 
     // The SfxManager may be added after this component, so it is looked up on first use.
-    protected override void Awake() => Singleton.Singleton.SetInstance(this, ref instance);
+    protected override void Awake() => Singleton.SetInstance(this, ref instance);
 }

@@ -1,5 +1,7 @@
 using RedCarpet.Engine.Audio;
 
+namespace RedCarpet.Framework.Audio;
+
 /// <summary>A sound effect started by <see cref="SfxManager.Play(string)"/>, owned by the caller.</summary>
 public sealed class PlayingSoundEffect
 {

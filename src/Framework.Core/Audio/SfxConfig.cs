@@ -1,3 +1,5 @@
+namespace RedCarpet.Framework.Audio;
+
 /// <summary>A named table of sound effects.</summary>
 public sealed class SfxConfig
 {

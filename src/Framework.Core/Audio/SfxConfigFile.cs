@@ -1,6 +1,9 @@
 using System.Text.Json;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Audio;
+using RedCarpet.Framework.Config;
+
+namespace RedCarpet.Framework.Audio;
 
 /// <summary>
 /// Reads the sound table (config id, sound ids, volumes and clip files under assets/sounds) from JSON.

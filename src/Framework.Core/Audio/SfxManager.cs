@@ -1,6 +1,11 @@
 using System.Collections;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Audio;
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.Saves;
+using RedCarpet.Framework.Startup;
+
+namespace RedCarpet.Framework.Audio;
 
 /// <summary>
 /// Plays short sound effects by name through a fixed pool of voices, oldest sound cut first when all are
@@ -35,12 +40,12 @@ public class SfxManager : Component
 
     private readonly WaitForSeconds recycleWait = new(BUSY_SOURCES_UPDATE_INTERVAL);
 
-    protected override void Awake() => Singleton.Singleton.SetInstance(this, ref instance);
+    protected override void Awake() => Singleton.SetInstance(this, ref instance);
 
     protected override void Start()
     {
         EventManager.instance?.AddListener<Events.Core.Init>(this, OnInit);
-        ResourceManager.instance?.AddToLoadingQueue(Init, GetType().FullName!, false);
+        ResourceManager.instance?.AddToLoadingQueue(Init, GetType().Name, false);
     }
 
     protected override void Update()

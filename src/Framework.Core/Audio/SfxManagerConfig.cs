@@ -1,5 +1,7 @@
 using RedCarpet.Engine.Audio;
 
+namespace RedCarpet.Framework.Audio;
+
 /// <summary>The sound-effect voices' routing: the mixer bus every effect plays into.</summary>
 public sealed class SfxManagerConfig
 {

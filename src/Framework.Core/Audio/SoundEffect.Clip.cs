@@ -1,5 +1,7 @@
 using RedCarpet.Engine.Audio;
 
+namespace RedCarpet.Framework.Audio;
+
 public sealed partial class SoundEffect
 {
     /// <summary>One alternative of a sound effect.</summary>

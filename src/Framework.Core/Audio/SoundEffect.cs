@@ -1,3 +1,5 @@
+namespace RedCarpet.Framework.Audio;
+
 /// <summary>One named sound: a volume and the alternative clips of which each play picks one.</summary>
 public sealed partial class SoundEffect
 {

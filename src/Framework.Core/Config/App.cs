@@ -1,6 +1,8 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.Rendering;
 
+namespace RedCarpet.Framework.Config;
+
 /// <summary>
 /// Publishes the build's configuration to the whole program as soon as the startup scene exists. The
 /// static queries read <see cref="currentConfig"/>; before any App exists they answer the built-in values.
@@ -57,7 +59,7 @@ public class App : Component
 
     protected override void Awake()
     {
-        Singleton.Singleton.SetInstance(this, ref instance);
+        Singleton.SetInstance(this, ref instance);
         currentConfig = config;
     }
 }

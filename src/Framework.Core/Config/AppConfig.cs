@@ -1,6 +1,8 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.Rendering;
 
+namespace RedCarpet.Framework.Config;
+
 /// <summary>
 /// The build's configuration: the store it is made for, its switches and a few brand values. A fresh
 /// instance holds the built-in values; the shipped one is read from "config/app.json" (<see cref="AppConfigFile"/>).

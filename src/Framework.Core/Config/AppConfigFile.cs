@@ -5,6 +5,8 @@ using RedCarpet.Engine;
 using RedCarpet.Engine.Platform;
 using RedCarpet.Engine.Rendering;
 
+namespace RedCarpet.Framework.Config;
+
 /// <summary>
 /// Reads <see cref="AppConfig"/> from JSON. Keys left out keep their built-in values; a missing or invalid
 /// file is logged and gives the built-in values, so the game still runs.

@@ -3,6 +3,8 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using RedCarpet.Engine;
 
+namespace RedCarpet.Framework.Config;
+
 /// <summary>
 /// What every configuration file reader shares: where shipped files live, the strict JSON settings (comments
 /// and trailing commas allowed, unknown keys refused) and reading the text with a problem to report instead

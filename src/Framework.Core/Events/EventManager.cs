@@ -1,5 +1,7 @@
 using RedCarpet.Engine;
 
+namespace RedCarpet.Framework.Events;
+
 /// <summary>
 /// The typed publish/subscribe bus: listeners of an event class run synchronously, in the order they were
 /// added. Listeners of destroyed or absent owners are dropped at the next raise of their event type.
@@ -41,7 +43,7 @@ public class EventManager : Component
 
     protected override void Awake()
     {
-        Singleton.Singleton.SetInstance(this, ref instance);
+        Singleton.SetInstance(this, ref instance);
         Init();
     }
 
@@ -71,7 +73,7 @@ public class EventManager : Component
             var withData = listener.CallbackWithData;
             if (withData is not null && data is null)
             {
-                Log.Error(NO_DATA_ERROR_START + typeof(T).FullName + NO_DATA_ERROR_MIDDLE + listener.Owner + NO_DATA_ERROR_END);
+                Log.Error(NO_DATA_ERROR_START + EventName<T>.Value + NO_DATA_ERROR_MIDDLE + listener.Owner + NO_DATA_ERROR_END);
                 continue;
             }
 

@@ -1,5 +1,7 @@
 using RedCarpet.Engine;
 
+namespace RedCarpet.Framework.Events;
+
 /// <summary>
 /// Named queries: exactly one component answers each name, anyone asks by name. Each result kind has its
 /// own table, so one name may be answered independently in several kinds.
@@ -23,7 +25,7 @@ public class MessageManager : Component
 
     protected override void Awake()
     {
-        Singleton.Singleton.SetInstance(this, ref instance);
+        Singleton.SetInstance(this, ref instance);
         voidListeners = [];
         boolListeners = [];
         intListeners = [];

@@ -1,5 +1,9 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.Platform;
+using RedCarpet.Framework.Saves;
+using RedCarpet.Framework.Startup;
+
+namespace RedCarpet.Framework.Haptics;
 
 /// <summary>
 /// Named haptic effects mapped onto the device vibrator. Every effect is silent when the player switched
@@ -41,9 +45,9 @@ public class VibrationManager : Component
         set => haptics = value;
     }
 
-    protected override void Awake() => Singleton.Singleton.SetInstance(this, ref instance);
+    protected override void Awake() => Singleton.SetInstance(this, ref instance);
 
-    protected override void Start() => ResourceManager.instance?.AddToLoadingQueue(Init, GetType().FullName!, false);
+    protected override void Start() => ResourceManager.instance?.AddToLoadingQueue(Init, GetType().Name, false);
 
     /// <summary>Loading step: whether the vibrator can vary its strength.</summary>
     public void Init()

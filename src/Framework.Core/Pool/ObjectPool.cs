@@ -1,5 +1,9 @@
 using System.Numerics;
 using RedCarpet.Engine;
+using RedCarpet.Framework.Startup;
+using RedCarpet.Framework.Timing;
+
+namespace RedCarpet.Framework.Pool;
 
 /// <summary>
 /// Keeps idle instances of template objects for reuse instead of building them again. Idle instances live,
@@ -31,7 +35,7 @@ public abstract class ObjectPool : Component
     }
 
     protected override void Start() =>
-        ResourceManager.instance?.AddToLoadingQueue(InitPool, GetType().FullName!, false);
+        ResourceManager.instance?.AddToLoadingQueue(InitPool, GetType().Name, false);
 
     protected override void Update()
     {

@@ -1,5 +1,7 @@
 using RedCarpet.Engine;
 
+namespace RedCarpet.Framework.Pool;
+
 /// <summary>A configured pool entry: the template and how many instances to create at start.</summary>
 public sealed class PooledTemplate
 {

@@ -1,6 +1,8 @@
 using System.Collections;
 using RedCarpet.Engine;
 
+namespace RedCarpet.Framework.Saves;
+
 /// <summary>
 /// Where a cloud-save provider plugs in. No provider ships with the game, so <see cref="instance"/>
 /// stays absent and every <see cref="GameSave"/> operation takes its local branch. When a provider exists and
@@ -14,7 +16,7 @@ public abstract class CloudSaveManagerBase : Component
 
     static CloudSaveManagerBase() => Statics.Register(static () => instance = null);
 
-    protected override void Awake() => Singleton.Singleton.SetInstance(this, ref instance);
+    protected override void Awake() => Singleton.SetInstance(this, ref instance);
 
     /// <summary>Whether the provider can serve requests now; when false every operation goes to the local files.</summary>
     public abstract bool IsCloudSaveAvailable();

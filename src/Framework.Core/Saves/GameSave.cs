@@ -1,6 +1,8 @@
 using System.Text;
 using RedCarpet.Engine;
 
+namespace RedCarpet.Framework.Saves;
+
 /// <summary>
 /// The one container of every save file: an int32 version, then typed values (int32, int64, bool,
 /// length-prefixed UTF-8 string) back to back, little-endian, with no tags, counts or checksum. An object is

@@ -1,6 +1,10 @@
 using System.Diagnostics.CodeAnalysis;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Platform;
+using RedCarpet.Framework.Config;
+using RedCarpet.Framework.Telemetry;
+
+namespace RedCarpet.Framework.Saves;
 
 /// <summary>
 /// The player's preferences (language, sound, music, notifications, vibration), kept in the platform's
@@ -57,7 +61,7 @@ public class Preferences : Component
 
     protected override void Awake()
     {
-        Singleton.Singleton.SetInstance(this, ref instance);
+        Singleton.SetInstance(this, ref instance);
         Load();
     }
 

@@ -1,5 +1,7 @@
 using RedCarpet.Engine;
 
+namespace RedCarpet.Framework.Startup;
+
 /// <summary>Full garbage collections requested by the framework, counted so their pacing can be checked.</summary>
 public static class GarbageCollection
 {

@@ -1,5 +1,9 @@
 using System.Collections;
 using RedCarpet.Engine;
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.Saves;
+
+namespace RedCarpet.Framework.Startup;
 
 /// <summary>
 /// The start-up loading queue (one manager's initialisation step every two frames, so the loading screen
@@ -33,7 +37,7 @@ public class ResourceManager : Component
 
     protected override void Awake()
     {
-        Singleton.Singleton.SetInstance(this, ref instance);
+        Singleton.SetInstance(this, ref instance);
         loadingQueue = [];
         loadingNames = [];
         loadingDependencies = [];

@@ -2,6 +2,11 @@ using System.Collections;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Rendering;
 using RedCarpet.Engine.Tweens;
+using RedCarpet.Framework.Config;
+using RedCarpet.Framework.Saves;
+using RedCarpet.Framework.Transitions;
+
+namespace RedCarpet.Framework.Startup;
 
 /// <summary>
 /// Drives the first seconds of the process: waits for the preferences, sets the display timing, queues the

@@ -1,5 +1,7 @@
 using RedCarpet.Engine.Tweens;
 
+namespace RedCarpet.Framework.Transitions;
+
 public partial class SceneTransitionManager
 {
     private Tween fade;

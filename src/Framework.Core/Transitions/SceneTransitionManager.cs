@@ -2,6 +2,11 @@ using System.Collections;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Rendering;
 using RedCarpet.Engine.UI;
+using RedCarpet.Framework.Config;
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.Startup;
+
+namespace RedCarpet.Framework.Transitions;
 
 /// <summary>
 /// Owns the full-screen overlay that hides every change of scene or level: the one real scene change of
@@ -60,7 +65,7 @@ public partial class SceneTransitionManager : Component
     /// <summary>True while a transition routine is under way.</summary>
     public bool IsTransitioning => transition.IsRunning;
 
-    protected override void Awake() => Singleton.Singleton.SetInstance(this, ref instance);
+    protected override void Awake() => Singleton.SetInstance(this, ref instance);
 
     protected override void Start()
     {

@@ -1,5 +1,8 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
+using RedCarpet.Framework.Audio;
+
+namespace RedCarpet.Framework.UI;
 
 public sealed partial class AnimatedUiElement
 {

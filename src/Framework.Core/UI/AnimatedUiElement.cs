@@ -3,6 +3,8 @@ using RedCarpet.Engine;
 using RedCarpet.Engine.Tweens;
 using RedCarpet.Engine.UI;
 
+namespace RedCarpet.Framework.UI;
+
 /// <summary>
 /// Springy scale animations of one widget: appear and disappear, press feedback with a "click" sound, a
 /// toggle bounce and endless attention loops of two strengths. Everything runs on unscaled time.

@@ -1,7 +1,10 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.Tweens;
 using RedCarpet.Engine.UI;
-using Utils;
+using RedCarpet.Framework.Config;
+using RedCarpet.Framework.Utils;
+
+namespace RedCarpet.Framework.UI;
 
 /// <summary>
 /// Showing, hiding and fading of canvas groups, and the springy appear and disappear of the animated

@@ -1,6 +1,8 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
 
+namespace RedCarpet.Framework.UI;
+
 /// <summary>
 /// The base of every screen, menu, HUD group and overlay. Shown and hidden through a <see cref="UiManagerBase"/>;
 /// it fades through the canvas group on its object, which is added on creation when the layout left it out.

@@ -1,6 +1,8 @@
 using System.Reflection;
 using RedCarpet.Engine;
 
+namespace RedCarpet.Framework.UI;
+
 public partial class UiManagerBase
 {
     public const string METHOD_ERROR_START = "UI method \"";

@@ -2,6 +2,10 @@ using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Rendering;
 using RedCarpet.Engine.UI;
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.UI.Widgets;
+
+namespace RedCarpet.Framework.UI;
 
 /// <summary>
 /// Owns a canvas of <see cref="UiElement"/>s: shows and hides them by name, element or type, keeps the

@@ -1,4 +1,4 @@
-namespace Utils;
+namespace RedCarpet.Framework.Utils;
 
 public static class DCollection
 {

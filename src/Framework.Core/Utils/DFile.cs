@@ -1,6 +1,6 @@
 using RedCarpet.Engine;
 
-namespace Utils;
+namespace RedCarpet.Framework.Utils;
 
 /// <summary>
 /// Files of the read-only assets and of the writable per-application storage, addressed by relative

@@ -1,6 +1,6 @@
 using RedCarpet.Engine;
 
-namespace Utils;
+namespace RedCarpet.Framework.Utils;
 
 /// <summary>Every random draw of the program; unseeded draws share one clock-seeded generator.</summary>
 public static class DRandom

@@ -1,6 +1,6 @@
 using RedCarpet.Engine;
 
-namespace Utils;
+namespace RedCarpet.Framework.Utils;
 
 public static class DSceneObject
 {

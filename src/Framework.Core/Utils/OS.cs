@@ -1,7 +1,8 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.Platform;
+using RedCarpet.Framework.Config;
 
-namespace Utils;
+namespace RedCarpet.Framework.Utils;
 
 /// <summary>
 /// The store-specific work of this build: another app's store page, this app's rating page, and whether

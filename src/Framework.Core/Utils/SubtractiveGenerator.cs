@@ -1,4 +1,4 @@
-namespace Utils;
+namespace RedCarpet.Framework.Utils;
 
 /// <summary>
 /// Knuth's subtractive generator in the exact form every seeded draw depends on: a seed gives the same

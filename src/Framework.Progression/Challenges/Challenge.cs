@@ -1,4 +1,7 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.Events;
+
+namespace RedCarpet.Framework.Challenges;
 
 /// <summary>
 /// One challenge: its progress toward a target, whether it was ever finished and whether its unlock video was

@@ -1,3 +1,5 @@
+namespace RedCarpet.Framework.Challenges;
+
 /// <summary>
 /// Which challenges are open: challenge 1 always, each further one once all before it are finished, and every
 /// third one only after its unlock video. The challenges menu shows these rules as its own static operations.

@@ -1,3 +1,5 @@
+namespace RedCarpet.Framework.Challenges;
+
 /// <summary>A challenge finished by one win of its level.</summary>
 public class ChallengeWinLevel : Challenge
 {

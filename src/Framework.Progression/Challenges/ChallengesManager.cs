@@ -1,4 +1,10 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.Saves;
+using RedCarpet.Framework.Startup;
+using RedCarpet.Framework.Transitions;
+
+namespace RedCarpet.Framework.Challenges;
 
 /// <summary>
 /// Owns the fifteen challenges, the one being played and "challenges.bin". While a challenge is active the
@@ -36,7 +42,7 @@ public class ChallengesManager : Component
     public static string InvalidCountError(int count) =>
         "\"" + SAVE_FILE_NAME + "\" holds " + count + " challenges; it is read as " + Math.Clamp(count, 0, CHALLENGE_COUNT);
 
-    protected override void Awake() => Singleton.Singleton.SetInstance(this, ref instance);
+    protected override void Awake() => Singleton.SetInstance(this, ref instance);
 
     protected override void Start()
     {
@@ -47,7 +53,7 @@ public class ChallengesManager : Component
         }
 
         if (ResourceManager.instance is { } resources)
-            resources.AddToLoadingQueue(Init, GetType().FullName!, false);
+            resources.AddToLoadingQueue(Init, GetType().Name, false);
         else
             Log.Error(NO_RESOURCE_MANAGER_ERROR);
     }

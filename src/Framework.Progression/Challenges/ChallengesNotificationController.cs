@@ -1,5 +1,9 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
+using RedCarpet.Framework.Score;
+using RedCarpet.Framework.UI;
+
+namespace RedCarpet.Framework.Challenges;
 
 /// <summary>
 /// The badge that invites a player who has come far in the common levels to try the challenges. It appears

@@ -1,5 +1,7 @@
 using RedCarpet.Engine;
 
+namespace RedCarpet.Framework.Config;
+
 /// <summary>Makes the progression configuration reachable as <c>Progression.instance.config</c>.</summary>
 public class Progression : Component
 {
@@ -10,5 +12,5 @@ public class Progression : Component
     /// <summary>The shipped configuration; a composer or test may set another before the component first becomes active.</summary>
     public ProgressionConfig config = ProgressionConfigFile.LoadShipped();
 
-    protected override void Start() => Singleton.Singleton.SetInstance(this, ref instance);
+    protected override void Start() => Singleton.SetInstance(this, ref instance);
 }

@@ -1,5 +1,7 @@
 using System.Globalization;
 
+namespace RedCarpet.Framework.Config;
+
 /// <summary>
 /// The level structure set by the designers: how many common and bonus levels exist, which common levels
 /// are played only once, and how far apart bonus levels come. Read from "config/progression.json"

@@ -2,6 +2,8 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using RedCarpet.Engine;
 
+namespace RedCarpet.Framework.Config;
+
 /// <summary>
 /// Reads <see cref="ProgressionConfig"/> from JSON. A file that is missing, malformed or breaks a rule of
 /// <see cref="ProgressionConfig.FindProblem"/> is refused with one warning naming the file and the problem,

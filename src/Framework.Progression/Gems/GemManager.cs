@@ -1,5 +1,11 @@
 using System.Numerics;
 using RedCarpet.Engine;
+using RedCarpet.Framework.Debugging;
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.Saves;
+using RedCarpet.Framework.Startup;
+
+namespace RedCarpet.Framework.Gems;
 
 /// <summary>
 /// The player's gem balance, kept in "gems.bin". Gems come and go only through events, and every change
@@ -36,7 +42,7 @@ public class GemManager : Component
     public int gemCount;
     public int currentLevelGemsCollected;
 
-    protected override void Awake() => Singleton.Singleton.SetInstance(this, ref instance);
+    protected override void Awake() => Singleton.SetInstance(this, ref instance);
 
     protected override void Start()
     {
@@ -51,7 +57,7 @@ public class GemManager : Component
         }
 
         if (ResourceManager.instance is { } resources)
-            resources.AddToLoadingQueue(Init, GetType().FullName!, false);
+            resources.AddToLoadingQueue(Init, GetType().Name, false);
         else
             Log.Error(NO_RESOURCE_MANAGER_ERROR);
     }

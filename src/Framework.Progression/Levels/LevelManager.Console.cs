@@ -1,5 +1,11 @@
 using System.Globalization;
 using RedCarpet.Engine;
+using RedCarpet.Framework.Challenges;
+using RedCarpet.Framework.Debugging;
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.Transitions;
+
+namespace RedCarpet.Framework.Levels;
 
 /// <summary>The debug-console commands of the progression group and the level jump they use.</summary>
 public partial class LevelManager

@@ -1,4 +1,9 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.Challenges;
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.Transitions;
+
+namespace RedCarpet.Framework.Levels;
 
 /// <summary>Choosing and announcing the level at each scene entry, and the counters a level's end moves.</summary>
 public partial class LevelManager

@@ -1,3 +1,5 @@
+namespace RedCarpet.Framework.Levels;
+
 /// <summary>
 /// Mapping the player's unbounded level numbers onto the configured levels: bonus numbers cycle, common
 /// numbers past the configured count follow a seeded replay order that is the same on every device.

@@ -1,5 +1,11 @@
 using System.Globalization;
 using RedCarpet.Engine;
+using RedCarpet.Framework.Config;
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.Saves;
+using RedCarpet.Framework.Startup;
+
+namespace RedCarpet.Framework.Levels;
 
 /// <summary>
 /// Decides which level is played at each entry of the game scene (common, bonus or challenge) and keeps the
@@ -57,7 +63,7 @@ public partial class LevelManager : Component
     public static string InvalidSavedNumberWarning(string field, int value) =>
         "\"" + SAVE_FILE_NAME + "\" holds " + field + " " + value.ToString(CultureInfo.InvariantCulture) + "; it is read as 1";
 
-    protected override void Awake() => Singleton.Singleton.SetInstance(this, ref instance);
+    protected override void Awake() => Singleton.SetInstance(this, ref instance);
 
     protected override void Start()
     {
@@ -74,7 +80,7 @@ public partial class LevelManager : Component
         }
 
         if (ResourceManager.instance is { } resources)
-            resources.AddToLoadingQueue(Init, GetType().FullName!, false);
+            resources.AddToLoadingQueue(Init, GetType().Name, false);
         else
             Log.Error(NO_RESOURCE_MANAGER_ERROR);
     }

@@ -1,5 +1,7 @@
 using RedCarpet.Engine;
 
+namespace RedCarpet.Framework.Levels;
+
 /// <summary>
 /// The one end of the level being played. Gameplay asks <see cref="TryEnd"/> before it raises
 /// <c>Events.Progression.Win</c>, so a level already won (by a skip, from the console or a button) is not

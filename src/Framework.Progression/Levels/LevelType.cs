@@ -1,3 +1,5 @@
+namespace RedCarpet.Framework.Levels;
+
 // The level kinds, by the values saved and reported elsewhere; the manager itself lives in LevelManager*.cs.
 public partial class LevelManager
 {

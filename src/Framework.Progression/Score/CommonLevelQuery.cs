@@ -1,3 +1,8 @@
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.Levels;
+
+namespace RedCarpet.Framework.Score;
+
 /// <summary>
 /// The common level number as the level manager answers it by name: readers depend on the answer, not on the
 /// manager, so they work (and are tested) with whoever answers it.

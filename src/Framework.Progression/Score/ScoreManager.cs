@@ -1,4 +1,10 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.Challenges;
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.Saves;
+using RedCarpet.Framework.Startup;
+
+namespace RedCarpet.Framework.Score;
 
 /// <summary>
 /// The running score, which grows across won levels and drops to 0 on a fail (a revive restores it), and the
@@ -22,7 +28,7 @@ public class ScoreManager : Component
     public int scoreBeforeFail;
     public int scoreMultiplier = 1;
 
-    protected override void Awake() => Singleton.Singleton.SetInstance(this, ref instance);
+    protected override void Awake() => Singleton.SetInstance(this, ref instance);
 
     protected override void Start()
     {
@@ -37,7 +43,7 @@ public class ScoreManager : Component
         }
 
         if (ResourceManager.instance is { } resources)
-            resources.AddToLoadingQueue(Init, GetType().FullName!, false);
+            resources.AddToLoadingQueue(Init, GetType().Name, false);
         else
             Log.Error(NO_RESOURCE_MANAGER_ERROR);
     }

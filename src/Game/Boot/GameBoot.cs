@@ -1,6 +1,9 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.Saves.Internal;
+using RedCarpet.Framework.Telemetry;
+using RedCarpet.Framework.Transitions;
 
-namespace RedCarpet.Game;
+namespace RedCarpet.Game.Boot;
 
 /// <summary>
 /// The composition of the game's two scenes. Every host (the window program, the headless test host)
@@ -34,7 +37,7 @@ public static class GameBoot
     /// </summary>
     public static void Shutdown()
     {
-        Internal.GameSaveManager.FlushAll();
+        GameSaveManager.FlushAll();
         Analytics.Shutdown();
     }
 

@@ -2,8 +2,15 @@ using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Rendering;
 using RedCarpet.Engine.UI;
+using RedCarpet.Framework.UI;
+using RedCarpet.Game.Cameras;
+using RedCarpet.Game.Gameplay;
+using RedCarpet.Game.Hud;
+using RedCarpet.Game.Levels;
+using RedCarpet.Game.Telemetry;
+using RedCarpet.Game.UI;
 
-namespace RedCarpet.Game;
+namespace RedCarpet.Game.Boot;
 
 /// <summary>The game scene: the camera rigs, the world and the UI canvas.</summary>
 internal static class GameSceneBuilder

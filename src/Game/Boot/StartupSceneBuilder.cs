@@ -2,8 +2,25 @@ using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Rendering;
 using RedCarpet.Engine.UI;
+using RedCarpet.Framework.Audio;
+using RedCarpet.Framework.Challenges;
+using RedCarpet.Framework.Config;
+using RedCarpet.Framework.Debugging;
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.Gems;
+using RedCarpet.Framework.Haptics;
+using RedCarpet.Framework.Levels;
+using RedCarpet.Framework.Saves;
+using RedCarpet.Framework.Saves.Internal;
+using RedCarpet.Framework.Score;
+using RedCarpet.Framework.Startup;
+using RedCarpet.Framework.Telemetry;
+using RedCarpet.Framework.Timing;
+using RedCarpet.Framework.Transitions;
+using RedCarpet.Game.Challenges;
+using RedCarpet.Game.Loading;
 
-namespace RedCarpet.Game;
+namespace RedCarpet.Game.Boot;
 
 /// <summary>The startup scene: the long-lived managers, the loading screen and the transition overlay.</summary>
 internal static class StartupSceneBuilder
@@ -46,7 +63,7 @@ internal static class StartupSceneBuilder
         managers.AddComponent<Preferences>();
         managers.AddComponent<ResourceManager>();
         managers.AddComponent<Analytics>();
-        managers.AddComponent<Internal.GameSaveManager>();
+        managers.AddComponent<GameSaveManager>();
         managers.AddComponent<Progression>();
         managers.AddComponent<LevelManager>();
         managers.AddComponent<GemManager>();

@@ -2,7 +2,7 @@ using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
 
-namespace RedCarpet.Game;
+namespace RedCarpet.Game.Boot;
 
 /// <summary>Small helpers for building UI trees in code.</summary>
 internal static class UiBuilder

@@ -2,6 +2,10 @@ using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Rendering;
 using RedCarpet.Engine.Tweens;
+using RedCarpet.Framework.Events;
+using RedCarpet.Game.Levels;
+
+namespace RedCarpet.Game.Cameras;
 
 /// <summary>
 /// A camera rig of one game type. At every level start it shows itself only when the level is of its type

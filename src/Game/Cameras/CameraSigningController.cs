@@ -1,4 +1,7 @@
 using System.Numerics;
+using RedCarpet.Framework.Events;
+
+namespace RedCarpet.Game.Cameras;
 
 /// <summary>The signing rig: when play starts it swings down onto the board the player signs.</summary>
 public class CameraSigningController : CameraController

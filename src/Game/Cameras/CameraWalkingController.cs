@@ -1,6 +1,11 @@
 using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Tweens;
+using RedCarpet.Framework.Events;
+using RedCarpet.Game.Gameplay;
+using RedCarpet.Game.Levels;
+
+namespace RedCarpet.Game.Cameras;
 
 /// <summary>
 /// The walking rig: swings into a three-quarter view when the walk starts and follows the celebrity at the

@@ -1,6 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using RedCarpet.Engine;
+using RedCarpet.Framework;
+using RedCarpet.Framework.Events;
+using RedCarpet.Game.Gameplay;
+using RedCarpet.Game.Levels;
+
+namespace RedCarpet.Game.Cameras;
 
 /// <summary>
 /// The paparazzi: a stream of camera flashes near the celebrity until the level is won. Signing levels flash
@@ -25,7 +31,7 @@ public class EnvironmentController : Component
     /// <summary>Corners of the box a flash pops in; its z is measured from the celebrity.</summary>
     public readonly record struct FlashArea(Vector3 Min, Vector3 Max);
 
-    protected override void Awake() => Singleton.Singleton.SetInstance(this, ref instance);
+    protected override void Awake() => Singleton.SetInstance(this, ref instance);
 
     protected override void Start()
     {

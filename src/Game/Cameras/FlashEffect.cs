@@ -1,4 +1,9 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.Pool;
+using RedCarpet.Framework.Timing;
+using RedCarpet.Game.Levels;
+
+namespace RedCarpet.Game.Cameras;
 
 /// <summary>
 /// One camera flash handed out by the level pool: its particle pops as it is switched on, and it goes back

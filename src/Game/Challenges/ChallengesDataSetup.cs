@@ -1,6 +1,7 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.Challenges;
 
-namespace RedCarpet.Game;
+namespace RedCarpet.Game.Challenges;
 
 /// <summary>
 /// Hands the game's fifteen challenge descriptions to the challenges manager at startup, long before the

@@ -1,6 +1,8 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.Animation;
 
+namespace RedCarpet.Game.Characters;
+
 /// <summary>A decorative fan of the crowd: idles and turns its head towards the celebrity.</summary>
 public class BackFan : Component, IAnimatorIkHandler
 {

@@ -1,6 +1,8 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.Animation;
 
+namespace RedCarpet.Game.Characters;
+
 /// <summary>The spawned celebrity of either level kind; it carries the star's animator.</summary>
 public class Celebrity : Component
 {

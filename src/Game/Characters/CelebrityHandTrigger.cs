@@ -1,6 +1,10 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.Particles;
 using RedCarpet.Engine.Physics;
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.Haptics;
+
+namespace RedCarpet.Game.Characters;
 
 /// <summary>The trigger volume on the celebrity's left hand: a touch on an open side fan is a high five.</summary>
 public class CelebrityHandTrigger : Component, ITriggerEnterHandler
@@ -29,7 +33,7 @@ public class CelebrityHandTrigger : Component, ITriggerEnterHandler
             effect.Play();
         }
 
-        EventManager.instance?.Call<Events.Game.HighFive>();
+        EventManager.instance?.Call<GameEvents.HighFive>();
         (celebrity as WalkingCelebrity)?.HandBackMove();
         fan.SetFlag();
     }

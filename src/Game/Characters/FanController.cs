@@ -1,5 +1,7 @@
 using RedCarpet.Engine;
 
+namespace RedCarpet.Game.Characters;
+
 /// <summary>
 /// Sits on every fan template and picks one of its alternative body models at random; the fan behaviour
 /// then runs on the model that was picked.

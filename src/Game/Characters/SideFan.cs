@@ -2,6 +2,11 @@ using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Animation;
 using RedCarpet.Engine.Tweens;
+using RedCarpet.Game.Gameplay;
+using RedCarpet.Game.Hud;
+using RedCarpet.Game.Levels;
+
+namespace RedCarpet.Game.Characters;
 
 /// <summary>
 /// An interactive fan of a walking level: holds its left hand out at its own height for a high five, jumps

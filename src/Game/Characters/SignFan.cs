@@ -2,6 +2,14 @@ using System.Collections;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Animation;
 using RedCarpet.Engine.Tweens;
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.Levels;
+using RedCarpet.Game.Gameplay;
+using RedCarpet.Game.Levels;
+using RedCarpet.Game.Levels.Templates;
+using RedCarpet.Game.UI;
+
+namespace RedCarpet.Game.Characters;
 
 /// <summary>
 /// The fan of a signing level: watches the celebrity, offers the finish button once the player first lifts
@@ -30,7 +38,7 @@ public class SignFan : Component, IAnimatorIkHandler
             boardPlace.Transform.SetParent(hand, worldPositionStays: true);
         FanBehaviour.StartIdle(animator, Idle);
 
-        EventManager.instance?.AddListener<Events.Game.SignComplete>(this, OnSignComplete);
+        EventManager.instance?.AddListener<GameEvents.SignComplete>(this, OnSignComplete);
     }
 
     protected override void Update()

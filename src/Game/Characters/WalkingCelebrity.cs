@@ -2,6 +2,12 @@ using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Animation;
 using RedCarpet.Engine.Tweens;
+using RedCarpet.Framework.Debugging;
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.Levels;
+using RedCarpet.Game.Levels;
+
+namespace RedCarpet.Game.Characters;
 
 /// <summary>
 /// The star of a walking level: walks down the carpet at a fixed speed once play starts, holds its left hand

@@ -1,6 +1,13 @@
 using System.Numerics;
 using RedCarpet.Engine;
+using RedCarpet.Framework;
+using RedCarpet.Framework.Debugging;
 using RedCarpet.Game;
+using RedCarpet.Game.Boot;
+using RedCarpet.Game.Characters;
+using RedCarpet.Game.Levels;
+
+namespace RedCarpet.Game.Gameplay;
 
 /// <summary>
 /// The game playing itself as a good player would, through the same pointer input a player gives: a tap
@@ -52,7 +59,7 @@ public sealed class Autoplay : Component, IInputFilter
 
     protected override void Awake()
     {
-        Singleton.Singleton.SetInstance(this, ref instance);
+        Singleton.SetInstance(this, ref instance);
         pointer = Middle();
     }
 

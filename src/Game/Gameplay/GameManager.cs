@@ -1,4 +1,12 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework;
+using RedCarpet.Framework.Audio;
+using RedCarpet.Framework.Debugging;
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.Haptics;
+using RedCarpet.Game.UI;
+
+namespace RedCarpet.Game.Gameplay;
 
 /// <summary>
 /// The one authoritative state of the current level. It follows the bus, turns the player's first tap into
@@ -29,7 +37,7 @@ public class GameManager : Component
 
     public State GetState() => state;
 
-    protected override void Awake() => Singleton.Singleton.SetInstance(this, ref instance);
+    protected override void Awake() => Singleton.SetInstance(this, ref instance);
 
     protected override void Start()
     {

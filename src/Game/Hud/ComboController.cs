@@ -1,4 +1,9 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework;
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.UI;
+
+namespace RedCarpet.Game.Hud;
 
 /// <summary>
 /// Counts the run of consecutive high fives and shows it as "x2", "x3"... from the second one on. A missed
@@ -16,7 +21,7 @@ public class ComboController : Component
     public ComboText? comboText;
     public int combo;
 
-    protected override void Awake() => Singleton.Singleton.SetInstance(this, ref instance);
+    protected override void Awake() => Singleton.SetInstance(this, ref instance);
 
     protected override void Start()
     {
@@ -26,7 +31,7 @@ public class ComboController : Component
             return;
         events.AddListener<Events.Progression.Start>(this, OnPlay);
         events.AddListener<Events.Progression.Win>(this, OnWin);
-        events.AddListener<Events.Game.HighFive>(this, OnHighFive);
+        events.AddListener<GameEvents.HighFive>(this, OnHighFive);
     }
 
     public void OnPlay() => combo = 0;

@@ -2,6 +2,9 @@ using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Tweens;
 using RedCarpet.Engine.UI;
+using RedCarpet.Framework.UI;
+
+namespace RedCarpet.Game.Hud;
 
 /// <summary>The combo label: every change pops it in again from nothing.</summary>
 public class ComboText : UiElement

@@ -1,7 +1,13 @@
 using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
+using RedCarpet.Framework.UI;
+using RedCarpet.Framework.UI.Widgets;
 using RedCarpet.Game;
+using RedCarpet.Game.Boot;
+using RedCarpet.Game.Levels.Templates;
+
+namespace RedCarpet.Game.Hud;
 
 /// <summary>
 /// The in-game HUD on the game canvas: the score with the highscore and the praise at the top centre, and

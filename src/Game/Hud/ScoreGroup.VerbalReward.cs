@@ -1,6 +1,11 @@
 using System.Globalization;
 using RedCarpet.Engine;
-using Utils;
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.Score;
+using RedCarpet.Framework.Timing;
+using RedCarpet.Framework.Utils;
+
+namespace RedCarpet.Game.Hud;
 
 public partial class ScoreGroup
 {

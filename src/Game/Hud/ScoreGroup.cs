@@ -3,6 +3,13 @@ using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Tweens;
 using RedCarpet.Engine.UI;
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.Score;
+using RedCarpet.Framework.Timing;
+using RedCarpet.Framework.UI;
+using RedCarpet.Game.Gameplay;
+
+namespace RedCarpet.Game.Hud;
 
 /// <summary>
 /// The score at the top of the screen with a pop on every change, the highscore before play, and the verbal

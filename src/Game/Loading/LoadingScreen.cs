@@ -1,7 +1,8 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
+using RedCarpet.Framework.Startup;
 
-namespace RedCarpet.Game;
+namespace RedCarpet.Game.Loading;
 
 /// <summary>The startup scene's loading screen: the game's name and a bar showing the loading queue's progress.</summary>
 public sealed class LoadingScreen : Component

@@ -1,5 +1,8 @@
 using System.Numerics;
 using RedCarpet.Engine;
+using RedCarpet.Framework.Pool;
+
+namespace RedCarpet.Game.Pickups;
 
 /// <summary>A pooled gem: its model shows and its collect effect waits, hidden, from the moment it is made.</summary>
 public class GemController : ReusableObject

@@ -1,6 +1,9 @@
 using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Tweens;
+using RedCarpet.Framework.Pool;
+
+namespace RedCarpet.Game.Pickups;
 
 /// <summary>A pooled key whose model floats up and down and rocks from side to side for as long as it is out.</summary>
 public class KeyController : ReusableObject

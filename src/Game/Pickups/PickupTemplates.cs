@@ -1,6 +1,9 @@
 using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Rendering;
+using RedCarpet.Game.Levels.Templates;
+
+namespace RedCarpet.Game.Pickups;
 
 /// <summary>
 /// The two pickups built from primitives: a faceted gem with a ring of sparkles for its collect effect, and

@@ -1,6 +1,9 @@
 using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
+using RedCarpet.Framework.UI;
+using RedCarpet.Framework.UI.Widgets;
+using RedCarpet.Game.UI;
 
 namespace RedCarpet.Game.Preview;
 

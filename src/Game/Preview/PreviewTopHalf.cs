@@ -1,6 +1,9 @@
 using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
+using RedCarpet.Framework.Config;
+using RedCarpet.Framework.UI;
+using RedCarpet.Framework.UI.Widgets;
 using static RedCarpet.Game.Preview.PreviewKit;
 
 namespace RedCarpet.Game.Preview;

@@ -1,4 +1,5 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.UI;
 
 namespace RedCarpet.Game.Preview;
 

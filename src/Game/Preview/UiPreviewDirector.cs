@@ -1,5 +1,8 @@
 using System.Collections;
 using RedCarpet.Engine;
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.UI;
+using RedCarpet.Framework.UI.Widgets;
 
 namespace RedCarpet.Game.Preview;
 

@@ -1,3 +1,6 @@
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.UI;
+
 namespace RedCarpet.Game.Preview;
 
 /// <summary>The preview's main UI manager: after the base reset at every <c>Init</c> it shows the board, animated.</summary>

@@ -1,6 +1,12 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.Rendering;
 using RedCarpet.Engine.UI;
+using RedCarpet.Framework.Audio;
+using RedCarpet.Framework.Config;
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.Timing;
+using RedCarpet.Framework.UI;
+using RedCarpet.Framework.UI.Widgets;
 
 namespace RedCarpet.Game.Preview;
 

@@ -1,4 +1,9 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.Debugging;
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.UI;
+
+namespace RedCarpet.Game.UI;
 
 /// <summary>
 /// The signing level's finish button: pressing it (or Enter or Space while it is up, for keyboard players)
@@ -16,7 +21,7 @@ public class FinishButton : UiElement
         if (!armed)
             return;
         armed = false;
-        EventManager.instance?.Call<Events.Game.SignComplete>();
+        EventManager.instance?.Call<GameEvents.SignComplete>();
         UiManager.instance?.HideFinishButton();
     }
 

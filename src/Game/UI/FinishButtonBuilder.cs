@@ -1,8 +1,10 @@
 using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
+using RedCarpet.Framework.UI.Widgets;
+using RedCarpet.Game.Boot;
 
-namespace RedCarpet.Game;
+namespace RedCarpet.Game.UI;
 
 /// <summary>The finish button of signing levels: low and centred, below the board, hidden until asked for.</summary>
 internal static class FinishButtonBuilder

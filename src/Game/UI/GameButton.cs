@@ -1,8 +1,11 @@
 using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
+using RedCarpet.Framework.Config;
+using RedCarpet.Framework.UI;
+using RedCarpet.Framework.UI.Widgets;
 
-namespace RedCarpet.Game;
+namespace RedCarpet.Game.UI;
 
 /// <summary>
 /// The game's button look: the signature colour with an outline 0.35 lighter, a darker bottom edge, corners

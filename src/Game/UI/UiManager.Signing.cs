@@ -1,3 +1,5 @@
+namespace RedCarpet.Game.UI;
+
 /// <summary>The signing level's requests.</summary>
 public partial class UiManager
 {

@@ -1,5 +1,11 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
+using RedCarpet.Framework;
+using RedCarpet.Framework.Challenges;
+using RedCarpet.Framework.Menus;
+using RedCarpet.Framework.UI;
+
+namespace RedCarpet.Game.UI;
 
 /// <summary>
 /// The game's main UI manager: which menus and HUD groups are on screen in each phase, and the rules the
@@ -11,7 +17,7 @@ public partial class UiManager : UiManagerBase
 
     static UiManager() => Statics.Register(static () => instance = null);
 
-    protected override void Awake() => Singleton.Singleton.SetInstance(this, ref instance);
+    protected override void Awake() => Singleton.SetInstance(this, ref instance);
 
     /// <summary>True when only start elements (or nothing) are open, so a tap on an empty spot may start the level.</summary>
     public bool CanStartGame()

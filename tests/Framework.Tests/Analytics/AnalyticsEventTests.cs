@@ -1,4 +1,5 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.Telemetry;
 
 namespace RedCarpet.Framework.Tests.AnalyticsTests;
 

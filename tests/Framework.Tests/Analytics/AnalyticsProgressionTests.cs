@@ -1,4 +1,6 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.Startup;
+using RedCarpet.Framework.Telemetry;
 
 namespace RedCarpet.Framework.Tests.AnalyticsTests;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using RedCarpet.Engine;
+using RedCarpet.Framework.Telemetry;
 
 namespace RedCarpet.Framework.Tests.AnalyticsTests;
 

@@ -1,3 +1,5 @@
+using RedCarpet.Framework.Telemetry;
+
 namespace RedCarpet.Framework.Tests.AnalyticsTests;
 
 /// <summary>One event as the service received it; <see cref="Detail"/> holds the kind's extra arguments.</summary>

@@ -1,5 +1,7 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.Audio;
+using RedCarpet.Framework.Audio;
+using RedCarpet.Framework.Saves;
 using RedCarpet.Framework.Tests.PreferencesTests;
 
 namespace RedCarpet.Framework.Tests.AudioTests;

@@ -1,5 +1,6 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.Audio;
+using RedCarpet.Framework.Audio;
 
 namespace RedCarpet.Framework.Tests.AudioTests;
 

@@ -1,4 +1,5 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.Audio;
 
 namespace RedCarpet.Framework.Tests.AudioTests;
 

@@ -1,3 +1,6 @@
+using RedCarpet.Framework.Challenges;
+using RedCarpet.Framework.Transitions;
+
 namespace RedCarpet.Framework.Tests.Challenges;
 
 /// <summary>Starting, winning, failing and abandoning a challenge, across the scene restarts that carry it.</summary>

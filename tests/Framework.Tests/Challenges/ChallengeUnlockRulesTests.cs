@@ -1,3 +1,5 @@
+using RedCarpet.Framework.Challenges;
+
 namespace RedCarpet.Framework.Tests.Challenges;
 
 /// <summary>Which challenges are open, which wait for a video, and the video step the challenges menu takes.</summary>

@@ -1,3 +1,5 @@
+using RedCarpet.Framework.Challenges;
+
 namespace RedCarpet.Framework.Tests.Challenges;
 
 /// <summary>The descriptions the game hands in for the challenge box.</summary>

@@ -1,7 +1,10 @@
 using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
-using static AnimatedUiElement;
+using RedCarpet.Framework.Challenges;
+using RedCarpet.Framework.Score;
+using RedCarpet.Framework.UI;
+using static RedCarpet.Framework.UI.AnimatedUiElement;
 
 namespace RedCarpet.Framework.Tests.Challenges;
 

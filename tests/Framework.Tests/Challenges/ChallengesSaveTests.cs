@@ -1,3 +1,6 @@
+using RedCarpet.Framework.Challenges;
+using RedCarpet.Framework.Startup;
+
 namespace RedCarpet.Framework.Tests.Challenges;
 
 /// <summary>"challenges.bin": the first-time file, exact bytes after a win, short, reset and impossible files, and cloud reloads.</summary>

@@ -1,4 +1,8 @@
+using RedCarpet.Framework.Challenges;
+using RedCarpet.Framework.Score;
+using RedCarpet.Framework.Startup;
 using RedCarpet.Framework.Tests.Saves;
+using RedCarpet.Framework.Transitions;
 
 namespace RedCarpet.Framework.Tests.Challenges;
 

@@ -1,6 +1,7 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.Platform;
-using Utils;
+using RedCarpet.Framework.Config;
+using RedCarpet.Framework.Utils;
 
 namespace RedCarpet.Framework.Tests.Config;
 

@@ -1,4 +1,5 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.Debugging;
 
 namespace RedCarpet.Framework.Tests;
 

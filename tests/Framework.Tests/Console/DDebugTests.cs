@@ -1,4 +1,6 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.Debugging;
+using RedCarpet.Framework.Telemetry;
 
 namespace RedCarpet.Framework.Tests;
 

@@ -1,5 +1,7 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
+using RedCarpet.Framework.Debugging;
+using RedCarpet.Framework.UI;
 
 namespace RedCarpet.Framework.Tests;
 

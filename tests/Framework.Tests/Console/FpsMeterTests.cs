@@ -1,5 +1,6 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
+using RedCarpet.Framework.Debugging;
 
 namespace RedCarpet.Framework.Tests;
 

@@ -1,4 +1,5 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.Events;
 
 namespace RedCarpet.Framework.Tests;
 

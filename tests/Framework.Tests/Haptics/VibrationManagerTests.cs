@@ -1,4 +1,8 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.Audio;
+using RedCarpet.Framework.Haptics;
+using RedCarpet.Framework.Saves;
+using RedCarpet.Framework.Startup;
 using RedCarpet.Framework.Tests.PreferencesTests;
 
 namespace RedCarpet.Framework.Tests.HapticsTests;

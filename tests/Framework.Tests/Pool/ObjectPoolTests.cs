@@ -1,5 +1,7 @@
 using System.Numerics;
 using RedCarpet.Engine;
+using RedCarpet.Framework.Pool;
+using RedCarpet.Framework.Startup;
 
 namespace RedCarpet.Framework.Tests;
 

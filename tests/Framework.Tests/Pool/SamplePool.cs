@@ -1,4 +1,5 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.Pool;
 
 // Declared without a namespace, like the game's pools, so its loading step carries the bare class name.
 public sealed class SamplePool : ObjectPool

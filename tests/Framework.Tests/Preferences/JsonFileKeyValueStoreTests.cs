@@ -2,6 +2,8 @@ using System.Text;
 using System.Text.Json;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Platform;
+using RedCarpet.Framework.Saves;
+using RedCarpet.Framework.Telemetry;
 using RedCarpet.Framework.Tests.AnalyticsTests;
 
 namespace RedCarpet.Framework.Tests.PreferencesTests;

@@ -1,4 +1,6 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.Saves;
+using RedCarpet.Framework.Telemetry;
 using RedCarpet.Framework.Tests.AnalyticsTests;
 
 namespace RedCarpet.Framework.Tests.PreferencesTests;

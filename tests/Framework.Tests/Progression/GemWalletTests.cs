@@ -1,4 +1,7 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.Debugging;
+using RedCarpet.Framework.Gems;
+using RedCarpet.Framework.Startup;
 using RedCarpet.Framework.Tests.Saves;
 
 namespace RedCarpet.Framework.Tests.Progression;

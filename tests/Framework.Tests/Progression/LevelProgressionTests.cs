@@ -1,3 +1,9 @@
+using RedCarpet.Framework.Challenges;
+using RedCarpet.Framework.Config;
+using RedCarpet.Framework.Debugging;
+using RedCarpet.Framework.Levels;
+using RedCarpet.Framework.Transitions;
+
 namespace RedCarpet.Framework.Tests.Progression;
 
 /// <summary>Which level each scene entry announces, and what wins and fails leave in "progress.bin".</summary>

@@ -1,3 +1,5 @@
+using RedCarpet.Framework.Levels;
+
 namespace RedCarpet.Framework.Tests.Progression;
 
 /// <summary>

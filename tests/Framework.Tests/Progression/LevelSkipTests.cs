@@ -1,3 +1,6 @@
+using RedCarpet.Framework.Debugging;
+using RedCarpet.Framework.Levels;
+
 namespace RedCarpet.Framework.Tests.Progression;
 
 /// <summary>A skip (the console's "win", later the skip button) wins the level being played, exactly once.</summary>

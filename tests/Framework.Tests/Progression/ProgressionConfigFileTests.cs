@@ -1,4 +1,5 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.Config;
 
 namespace RedCarpet.Framework.Tests.Progression;
 

@@ -1,5 +1,10 @@
 using System.Buffers.Binary;
+using RedCarpet.Framework.Challenges;
+using RedCarpet.Framework.Config;
+using RedCarpet.Framework.Levels;
+using RedCarpet.Framework.Startup;
 using RedCarpet.Framework.Tests.Saves;
+using RedCarpet.Framework.Transitions;
 
 namespace RedCarpet.Framework.Tests.Progression;
 
@@ -35,7 +40,7 @@ public abstract class ProgressionTestBase : SaveTestBase
         TestEngine.Queries.Listen(LevelManager.IS_PLAYING_QUERY, () => Playing);
         TestEngine.Bus.AddListener<Events.Progression.LoadLevel>(this, e => Announced.Add(e.levelType + " " + e.levelNumber));
         Queue = AddSaveQueue();
-        Engine.Core.AddComponent<global::Progression>().config = config;
+        Engine.Core.AddComponent<RedCarpet.Framework.Config.Progression>().config = config;
         if (withChallenges)
         {
             Engine.Core.AddComponent<SceneTransitionManager>();

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
+using RedCarpet.Framework.Saves;
 using Xunit.Abstractions;
 
 namespace RedCarpet.Framework.Tests.Saves;

@@ -1,4 +1,5 @@
 using System.Collections;
+using RedCarpet.Framework.Saves;
 
 namespace RedCarpet.Framework.Tests.Saves;
 

@@ -1,4 +1,6 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.Saves;
+using RedCarpet.Framework.Startup;
 
 namespace RedCarpet.Framework.Tests.Saves;
 

@@ -1,3 +1,5 @@
+using RedCarpet.Framework.Saves;
+
 namespace RedCarpet.Framework.Tests.Saves;
 
 /// <summary>Loading: a zero-length file is read from its backup, a truncated file reads as far as it goes, a missing file gives fallbacks.</summary>

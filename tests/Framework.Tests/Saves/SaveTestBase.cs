@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 using RedCarpet.Engine;
+using RedCarpet.Framework.Saves;
+using RedCarpet.Framework.Startup;
 
 namespace RedCarpet.Framework.Tests.Saves;
 

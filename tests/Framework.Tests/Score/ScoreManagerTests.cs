@@ -1,3 +1,5 @@
+using RedCarpet.Framework.Score;
+
 namespace RedCarpet.Framework.Tests.Score;
 
 /// <summary>"score.bin", points at the level's multiplier, and what wins, fails, revives and challenges do to the score.</summary>

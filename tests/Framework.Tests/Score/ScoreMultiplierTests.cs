@@ -1,3 +1,5 @@
+using RedCarpet.Framework.Score;
+
 namespace RedCarpet.Framework.Tests.Score;
 
 /// <summary>The multiplier table by common level number, its range counts, and its shape over many levels.</summary>

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using RedCarpet.Framework.Score;
 using RedCarpet.Framework.Tests.Challenges;
 
 namespace RedCarpet.Framework.Tests.Score;

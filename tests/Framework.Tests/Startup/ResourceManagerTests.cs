@@ -1,4 +1,6 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.Startup;
 
 namespace RedCarpet.Framework.Tests.Startup;
 
@@ -146,7 +148,7 @@ public sealed class ResourceManagerTests : IDisposable
     public void Runtime_action_queued_just_before_end_is_dropped()
     {
         resources.AddToRuntimeQueue(Step("dropped"));
-        EventManager.instance!.Call<global::Events.Core.End>();
+        EventManager.instance!.Call<Events.Core.End>();
         Frame(10);
 
         Assert.Empty(ran);

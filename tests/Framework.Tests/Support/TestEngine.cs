@@ -1,5 +1,7 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.Hosting;
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.Timing;
 
 namespace RedCarpet.Framework.Tests;
 

@@ -1,4 +1,5 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.Timing;
 
 namespace RedCarpet.Framework.Tests;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
-using static AnimatedUiElement;
+using RedCarpet.Framework.UI;
+using static RedCarpet.Framework.UI.AnimatedUiElement;
 
 namespace RedCarpet.Framework.Tests;
 

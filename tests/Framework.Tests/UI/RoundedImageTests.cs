@@ -1,6 +1,7 @@
 using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
+using RedCarpet.Framework.UI.Widgets;
 
 namespace RedCarpet.Framework.Tests;
 

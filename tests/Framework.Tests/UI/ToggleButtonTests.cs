@@ -1,6 +1,8 @@
 using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
+using RedCarpet.Framework.UI;
+using RedCarpet.Framework.UI.Widgets;
 
 namespace RedCarpet.Framework.Tests;
 

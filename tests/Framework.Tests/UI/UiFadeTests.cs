@@ -1,6 +1,7 @@
 using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
+using RedCarpet.Framework.UI;
 
 namespace RedCarpet.Framework.Tests;
 

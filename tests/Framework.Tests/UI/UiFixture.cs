@@ -1,6 +1,8 @@
 using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
+using RedCarpet.Framework.Audio;
+using RedCarpet.Framework.UI;
 
 namespace RedCarpet.Framework.Tests;
 

@@ -1,5 +1,6 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.Tweens;
+using RedCarpet.Framework.UI;
 
 namespace RedCarpet.Framework.Tests;
 

@@ -1,5 +1,5 @@
 using RedCarpet.Engine;
-using Utils;
+using RedCarpet.Framework.Utils;
 
 namespace RedCarpet.Framework.Tests;
 

@@ -1,4 +1,4 @@
-using Utils;
+using RedCarpet.Framework.Utils;
 
 namespace RedCarpet.Framework.Tests;
 

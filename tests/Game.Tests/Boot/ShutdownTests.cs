@@ -1,3 +1,6 @@
+using RedCarpet.Framework.Saves;
+using RedCarpet.Game.Boot;
+
 namespace RedCarpet.Game.Tests;
 
 [Collection(GameCollection.NAME)]

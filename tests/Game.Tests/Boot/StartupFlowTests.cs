@@ -1,4 +1,9 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.Startup;
+using RedCarpet.Framework.Telemetry;
+using RedCarpet.Framework.Transitions;
+using RedCarpet.Game.Boot;
 
 namespace RedCarpet.Game.Tests;
 

@@ -1,3 +1,5 @@
+using RedCarpet.Game.Gameplay;
+
 namespace RedCarpet.Game.Tests;
 
 [Collection(GameCollection.NAME)]

@@ -1,4 +1,9 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.Transitions;
+using RedCarpet.Game.Boot;
+using RedCarpet.Game.Debugging;
+using RedCarpet.Game.Gameplay;
+using RedCarpet.Game.UI;
 
 namespace RedCarpet.Game.Tests;
 

@@ -1,5 +1,10 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
+using RedCarpet.Framework.Debugging;
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.Transitions;
+using RedCarpet.Game.Gameplay;
+using RedCarpet.Game.UI;
 
 namespace RedCarpet.Game.Tests;
 

@@ -1,5 +1,7 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.Platform;
+using RedCarpet.Framework.Debugging;
+using RedCarpet.Framework.Haptics;
 
 namespace RedCarpet.Game.Tests;
 

@@ -1,5 +1,7 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.Hosting;
+using RedCarpet.Framework.Telemetry;
+using RedCarpet.Game.Boot;
 
 namespace RedCarpet.Game.Tests;
 

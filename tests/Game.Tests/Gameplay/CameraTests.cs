@@ -2,6 +2,13 @@ using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Rendering;
 using RedCarpet.Engine.Tweens;
+using RedCarpet.Framework.Debugging;
+using RedCarpet.Framework.Events;
+using RedCarpet.Game.Boot;
+using RedCarpet.Game.Cameras;
+using RedCarpet.Game.Gameplay;
+using RedCarpet.Game.Levels;
+using RedCarpet.Game.Levels.Templates;
 
 namespace RedCarpet.Game.Tests;
 

@@ -1,6 +1,12 @@
 using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.Menus;
+using RedCarpet.Framework.Transitions;
+using RedCarpet.Framework.UI;
+using RedCarpet.Game.Gameplay;
+using RedCarpet.Game.UI;
 
 namespace RedCarpet.Game.Tests;
 

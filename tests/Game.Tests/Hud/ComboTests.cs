@@ -1,5 +1,10 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.Tweens;
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.Transitions;
+using RedCarpet.Game.Gameplay;
+using RedCarpet.Game.Hud;
+using RedCarpet.Game.Levels;
 using static RedCarpet.Game.Tests.Hud.HudScreen;
 
 namespace RedCarpet.Game.Tests.Hud;

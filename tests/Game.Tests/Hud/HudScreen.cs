@@ -1,5 +1,8 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
+using RedCarpet.Framework.Events;
+using RedCarpet.Game.Hud;
+using RedCarpet.Game.UI;
 
 namespace RedCarpet.Game.Tests.Hud;
 
@@ -31,5 +34,5 @@ internal static class HudScreen
 
     public static ScoreGroup Score => Canvas.GameObject.GetComponentInChildren<ScoreGroup>(includeInactive: true)!;
 
-    public static void HighFive() => EventManager.instance!.Call(new Events.Game.HighFive());
+    public static void HighFive() => EventManager.instance!.Call(new GameEvents.HighFive());
 }

@@ -1,6 +1,11 @@
 using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.Score;
+using RedCarpet.Framework.Transitions;
+using RedCarpet.Game.Gameplay;
+using RedCarpet.Game.Hud;
 using static RedCarpet.Game.Tests.Hud.HudScreen;
 
 namespace RedCarpet.Game.Tests.Hud;

@@ -1,4 +1,6 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.Config;
+using RedCarpet.Game.Levels;
 
 namespace RedCarpet.Game.Tests;
 

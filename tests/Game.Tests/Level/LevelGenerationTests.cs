@@ -1,5 +1,11 @@
 using System.Numerics;
 using RedCarpet.Engine;
+using RedCarpet.Framework.Debugging;
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.Levels;
+using RedCarpet.Game.Characters;
+using RedCarpet.Game.Levels;
+using RedCarpet.Game.Levels.Templates;
 
 namespace RedCarpet.Game.Tests;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Hosting;
+using RedCarpet.Framework.Telemetry;
+using RedCarpet.Game.Levels;
 
 namespace RedCarpet.Game.Tests;
 

@@ -1,4 +1,6 @@
 using RedCarpet.Engine;
+using RedCarpet.Game.Levels;
+using RedCarpet.Game.Pickups;
 
 namespace RedCarpet.Game.Tests.Pickups;
 

@@ -1,4 +1,7 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.Levels;
+using RedCarpet.Framework.Telemetry;
+using RedCarpet.Game.Telemetry;
 
 namespace RedCarpet.Game.Tests.Progression;
 

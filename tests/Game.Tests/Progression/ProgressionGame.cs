@@ -1,4 +1,10 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.Config;
+using RedCarpet.Framework.Debugging;
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.Levels;
+using RedCarpet.Framework.Saves;
+using RedCarpet.Game.Gameplay;
 
 namespace RedCarpet.Game.Tests.Progression;
 
@@ -15,7 +21,7 @@ public sealed class ProgressionGame : IDisposable
         if (config is not null)
         {
             // Published before the loading queue reaches the level manager's step.
-            SceneManager.FindRootObject("Managers")!.AddComponent<global::Progression>().config = config;
+            SceneManager.FindRootObject("Managers")!.AddComponent<RedCarpet.Framework.Config.Progression>().config = config;
         }
     }
 

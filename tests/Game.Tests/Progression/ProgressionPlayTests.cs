@@ -1,4 +1,11 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.Config;
+using RedCarpet.Framework.Debugging;
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.Gems;
+using RedCarpet.Framework.Levels;
+using RedCarpet.Framework.Transitions;
+using RedCarpet.Game.Gameplay;
 
 namespace RedCarpet.Game.Tests.Progression;
 

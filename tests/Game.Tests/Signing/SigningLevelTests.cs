@@ -2,6 +2,14 @@ using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Painting;
 using RedCarpet.Engine.Rendering;
+using RedCarpet.Framework.Debugging;
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.UI;
+using RedCarpet.Game.Characters;
+using RedCarpet.Game.Gameplay;
+using RedCarpet.Game.Levels;
+using RedCarpet.Game.Levels.Templates;
+using RedCarpet.Game.UI;
 
 namespace RedCarpet.Game.Tests;
 
@@ -148,11 +156,11 @@ public sealed class SigningLevelTests : IDisposable
         Assert.True(oldFan.GameObject.IsDestroyed);
         game.Host.Tap(100f, 600f);
 
-        EventManager.instance!.Call<Events.Game.SignComplete>();
+        EventManager.instance!.Call<GameEvents.SignComplete>();
         game.Host.RunFor(1f);
 
         // The raise dropped the old fan's listener: only the new level's fan still listens, and it won once.
-        Assert.Equal(1, EventManager.instance.ListenerCount<Events.Game.SignComplete>());
+        Assert.Equal(1, EventManager.instance.ListenerCount<GameEvents.SignComplete>());
         Assert.Equal(1, wins);
         Assert.Empty(game.LogLines.Errors);
     }

@@ -1,4 +1,8 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.Levels;
+using RedCarpet.Game.Gameplay;
+using RedCarpet.Game.Levels;
 
 namespace RedCarpet.Game.Tests;
 
@@ -16,12 +20,12 @@ public sealed class AutoplayTests
         // The event bus outlives the game scene, so these hear every level.
         var highFives = 0;
         var inkedBoards = 0;
-        EventManager.instance!.AddListener<Events.Game.SignComplete>(this, () =>
+        EventManager.instance!.AddListener<GameEvents.SignComplete>(this, () =>
         {
             var canvas = LevelGenerator.instance!.Signing!.GetComponentInChildren<RedCarpet.Engine.Painting.PaintableSurface>()!.Canvas;
             inkedBoards += Inked(canvas) > 500 ? 1 : 0;
         });
-        EventManager.instance!.AddListener<Events.Game.HighFive>(this, () => highFives++);
+        EventManager.instance!.AddListener<GameEvents.HighFive>(this, () => highFives++);
         EventManager.instance.AddListener<Events.Progression.Win>(this, () =>
         {
             wins.Add((LevelManager.instance!.commonLevelNumber, LevelGenerator.instance!.gameType));

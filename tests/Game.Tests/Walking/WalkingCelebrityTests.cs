@@ -2,6 +2,10 @@ using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Animation;
 using RedCarpet.Engine.Physics;
+using RedCarpet.Game.Characters;
+using RedCarpet.Game.Gameplay;
+using RedCarpet.Game.Hud;
+using RedCarpet.Game.Levels;
 
 namespace RedCarpet.Game.Tests;
 

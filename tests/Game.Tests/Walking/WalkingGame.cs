@@ -1,5 +1,9 @@
 using System.Numerics;
 using RedCarpet.Engine;
+using RedCarpet.Framework.Events;
+using RedCarpet.Game.Characters;
+using RedCarpet.Game.Gameplay;
+using RedCarpet.Game.Levels;
 
 namespace RedCarpet.Game.Tests;
 
@@ -13,7 +17,7 @@ internal sealed class WalkingGame : IDisposable
         game = TestGame.Boot();
         game.RunUntilGameReady();
         var events = EventManager.instance!;
-        events.AddListener<Events.Game.HighFive>(this, () => HighFives++);
+        events.AddListener<GameEvents.HighFive>(this, () => HighFives++);
         events.AddListener<Events.Progression.Win>(this, () => WinTime ??= Time.TimeSinceStart);
         events.AddListener<Events.Progression.Start>(this, () => StartTime = Time.TimeSinceStart);
     }

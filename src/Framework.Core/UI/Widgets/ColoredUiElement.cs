@@ -1,6 +1,8 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
 
+namespace RedCarpet.Framework.UI.Widgets;
+
 /// <summary>Colours an element's image and its text label, whichever it has.</summary>
 public sealed class ColoredUiElement : Component
 {

@@ -2,6 +2,8 @@ using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Tweens;
 
+namespace RedCarpet.Framework.UI.Widgets;
+
 /// <summary>A double beat of the scale, once a second, for as long as the widget exists.</summary>
 public sealed class HeartbeatAnimation : Component
 {

@@ -1,6 +1,8 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
 
+namespace RedCarpet.Framework.UI.Widgets;
+
 /// <summary>
 /// Shows the image's sprite at another density: a copy with pixels per unit scaled by <see cref="ppuScale"/>
 /// (in this engine the copy is the image's sprite pixels per unit, restored by <see cref="CleanUp"/>).

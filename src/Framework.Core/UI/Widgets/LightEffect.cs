@@ -3,6 +3,8 @@ using RedCarpet.Engine;
 using RedCarpet.Engine.Tweens;
 using RedCarpet.Engine.UI;
 
+namespace RedCarpet.Framework.UI.Widgets;
+
 /// <summary>
 /// A light bar that sweeps across the element every 2.75 s: it starts just off the left edge (its tilt
 /// taken into account) and crosses to the mirrored position on the right.

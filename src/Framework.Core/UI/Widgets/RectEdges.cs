@@ -1,6 +1,8 @@
 using System.Numerics;
 using RedCarpet.Engine.UI;
 
+namespace RedCarpet.Framework.UI.Widgets;
+
 /// <summary>
 /// The edges of a rect relative to its anchors (the lower-left and upper-right offsets), moved without
 /// moving the opposite edge.

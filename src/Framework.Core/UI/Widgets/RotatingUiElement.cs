@@ -2,6 +2,8 @@ using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Tweens;
 
+namespace RedCarpet.Framework.UI.Widgets;
+
 /// <summary>Turns endlessly about the view axis while active, and snaps back to its first angle when not.</summary>
 public sealed class RotatingUiElement : Component
 {

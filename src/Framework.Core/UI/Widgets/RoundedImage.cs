@@ -2,6 +2,8 @@ using System.Collections;
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
 
+namespace RedCarpet.Framework.UI.Widgets;
+
 /// <summary>
 /// Rounded corners that keep their proportion to the element's size: the image's pixels-per-unit
 /// multiplier is chosen so the corner radius is <see cref="roundness"/> x half the shorter side. It is set

@@ -2,6 +2,8 @@ using System.Collections;
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
 
+namespace RedCarpet.Framework.UI.Widgets;
+
 /// <summary>
 /// The outline around a <see cref="RoundedImage"/>: its own roundness is the target's, scaled by how much
 /// larger the outline is, so the two curves stay concentric-looking. Same schedule as the target.

@@ -2,6 +2,8 @@ using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
 
+namespace RedCarpet.Framework.UI.Widgets;
+
 /// <summary>Shows the safe area: its own rect is placed over it when it first becomes active.</summary>
 public sealed class SafeAreaIndicator : Component
 {

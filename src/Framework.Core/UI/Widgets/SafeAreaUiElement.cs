@@ -2,6 +2,8 @@ using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
 
+namespace RedCarpet.Framework.UI.Widgets;
+
 /// <summary>
 /// Keeps an element clear of notches and rounded corners: each side it is anchored to moves inwards by
 /// that side's safe-area inset, less a small margin the layout already leaves (13 units at 1280 high).

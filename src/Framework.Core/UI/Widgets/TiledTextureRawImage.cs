@@ -1,6 +1,8 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
 
+namespace RedCarpet.Framework.UI.Widgets;
+
 /// <summary>Repeats its texture horizontally at a fixed aspect, however wide the element is.</summary>
 public sealed class TiledTextureRawImage : Component
 {

@@ -2,6 +2,8 @@ using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
 
+namespace RedCarpet.Framework.UI.Widgets;
+
 /// <summary>
 /// An on/off switch: the "On" or "Off" base shows, the knob ("Toggle") sits at the right when on and the
 /// left when off, and the label ("Text") reads "ON" at the left or "OFF" at the right.

@@ -1,7 +1,0 @@
-/// <summary>What happened to a level in a progression event.</summary>
-public enum AnalyticsProgressionStatus
-{
-    Start,
-    Complete,
-    Fail,
-}

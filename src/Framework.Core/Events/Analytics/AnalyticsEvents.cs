@@ -1,0 +1,5 @@
+namespace RedCarpet.Framework.Events.Analytics;
+
+public sealed class RemoteConfigReceived : IGameEvent
+{
+}

@@ -1,5 +1,0 @@
-namespace Events.Analytics;
-
-public sealed class RemoteConfigReceived : IGameEvent
-{
-}

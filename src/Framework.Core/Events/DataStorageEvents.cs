@@ -1,6 +1,0 @@
-namespace Events.DataStorage;
-
-/// <summary>Cloud data replaced the local save files: every owner reloads its file.</summary>
-public sealed class CloudSaveLoaded : IGameEvent
-{
-}
