@@ -30,7 +30,7 @@ internal static partial class DisplayCheck
 
         if (connection == IntPtr.Zero)
             throw new DisplayUnavailableException($"The X display \"{display}\" does not answer");
-        XCloseDisplay(connection);
+        _ = XCloseDisplay(connection);
     }
 
     [LibraryImport("libX11.so.6")]

@@ -159,7 +159,7 @@ public sealed class RaylibHost : IDisposable
             Log.Error($"Screenshot could not be written to {path}");
     }
 
-    private void UpdateScreen()
+    private static void UpdateScreen()
     {
         var width = GetScreenWidth();
         var height = GetScreenHeight();

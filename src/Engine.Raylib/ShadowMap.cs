@@ -94,7 +94,7 @@ internal sealed class ShadowMap : IDisposable
     }
 
     /// <summary>Back to the screen at its render size.</summary>
-    public void End(int width, int height)
+    public static void End(int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();

@@ -335,7 +335,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         Rlgl.EnableBackfaceCulling();
-        map.End(width, height);
+        ShadowMap.End(width, height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         return key;
     }

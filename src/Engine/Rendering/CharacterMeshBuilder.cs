@@ -49,7 +49,7 @@ public static class CharacterMeshBuilder
         var shoulderY = chestY + p.LeftShoulderOffset.Y;
 
         var clothesStart = b.VertexCount;
-        Torso(b, look, w, hipsY, spineY, chestY, neckY, shoulderY);
+        Torso(b, look, w, hipsY, spineY, neckY, shoulderY);
         for (var side = -1; side <= 1; side += 2)
             Arm(b, look, p, w, side, shoulderY);
         if (look.Sparkle)
@@ -60,7 +60,7 @@ public static class CharacterMeshBuilder
         return b.Build(BoneNames);
     }
 
-    private static void Torso(MeshBuilder b, CharacterLook look, float w, float hipsY, float spineY, float chestY, float neckY, float shoulderY)
+    private static void Torso(MeshBuilder b, CharacterLook look, float w, float hipsY, float spineY, float neckY, float shoulderY)
     {
         var top = look.TopColor;
         var chestTop = shoulderY + 0.55f;

@@ -5,7 +5,7 @@ namespace RedCarpet.Engine.UI;
 /// <summary>A clip rectangle in window pixels (origin top left, y down); a disabled clip passes everything.</summary>
 public readonly record struct UiClip(bool Enabled, float XMin, float YMin, float XMax, float YMax)
 {
-    public static readonly UiClip None = default;
+    public static readonly UiClip None;
 
     public bool Contains(Vector2 p) => !Enabled || (p.X >= XMin && p.X <= XMax && p.Y >= YMin && p.Y <= YMax);
 

@@ -10,6 +10,7 @@ namespace RedCarpet.Framework.Saves;
 /// synchronous; saving hands a copy of the bytes to the save queue, which writes them later.
 /// Nothing here throws to the caller: failures are logged and give the caller's fallback.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "The streams are in memory only; nothing outlives the object but garbage.")]
 public class GameSave
 {
     public enum Type

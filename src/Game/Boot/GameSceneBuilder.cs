@@ -47,7 +47,7 @@ internal static class GameSceneBuilder
     private static readonly Color KeyLight = Color.FromHex("#FFE7C2");
     private static readonly Color FillLight = Color.FromHex("#9DB8FF");
 
-    public static void Build(Scene scene)
+    public static void Build(Scene _)
     {
         BuildCamera();
         BuildLights();

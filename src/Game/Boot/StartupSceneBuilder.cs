@@ -32,7 +32,7 @@ internal static class StartupSceneBuilder
     private static readonly Color Gold = Color.FromHex("#E2B548");
     private static readonly Color Carpet = Color.FromHex("#B3122E");
 
-    public static void Build(Scene scene)
+    public static void Build(Scene _)
     {
         // "Other" first: its survival marker must act before the transition manager detaches the overlay.
         BuildOther();

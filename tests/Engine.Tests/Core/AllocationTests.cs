@@ -13,7 +13,7 @@ public sealed class AllocationTests : EngineTest
     {
         var root = new GameObject("Root");
         var child = new GameObject("Child", root.Transform);
-        new GameObject("Leaf", child.Transform);
+        _ = new GameObject("Leaf", child.Transform);
         root.AddComponent<Idle>();
         child.AddComponent<Idle>().Enabled = false;
         root.AddComponent<Marker>();

@@ -59,7 +59,7 @@ public sealed class SceneTests : EngineTest
         GameObject? late = null;
         var builder = new GameObject("Builder").AddProbe("Builder", events);
         builder.OnDestroyed = _ => late = new GameObject("Late");
-        new GameObject("Last");
+        _ = new GameObject("Last");
 
         SceneManager.LoadScene(GAME);
 

@@ -117,7 +117,7 @@ public sealed class TransformTests : EngineTest
         var root = new GameObject("Root");
         var banner = new GameObject("Banner", root.Transform);
         var texts = new GameObject("Texts", banner.Transform);
-        new GameObject("Title", texts.Transform);
+        _ = new GameObject("Title", texts.Transform);
         banner.SetActive(false);
 
         Assert.Equal(expected, root.Find(path)?.Name);

@@ -2,6 +2,7 @@ using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Framework.Pool;
 using RedCarpet.Framework.Startup;
+using RedCarpet.Framework.Tests.Pool;
 
 namespace RedCarpet.Framework.Tests;
 

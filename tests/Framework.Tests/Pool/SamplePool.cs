@@ -1,7 +1,9 @@
 using RedCarpet.Engine;
 using RedCarpet.Framework.Pool;
 
-// Declared without a namespace, like the game's pools, so its loading step carries the bare class name.
+namespace RedCarpet.Framework.Tests.Pool;
+
+/// <summary>A pool with its hooks open to the tests; its loading step carries the bare class name.</summary>
 public sealed class SamplePool : ObjectPool
 {
     public List<string> Steps { get; } = [];

@@ -46,6 +46,8 @@ public abstract class SaveTestBase : IDisposable
         catch (IOException)
         {
         }
+
+        GC.SuppressFinalize(this);
     }
 
     protected string FilePath(string name) => Path.Combine(SavesDir, name);

@@ -61,7 +61,7 @@ public sealed class UiManagerStackTests : IDisposable
     {
         var panel = new GameObject("Panels", ui.CanvasObject.Transform);
         var settings = ui.Element("Settings", panel.Transform);
-        new GameObject("Plain", ui.CanvasObject.Transform);
+        _ = new GameObject("Plain", ui.CanvasObject.Transform);
         ui.StartAndInit();
 
         Assert.Same(settings, ui.Manager.Show("Panels/Settings"));
