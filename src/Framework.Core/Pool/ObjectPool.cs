@@ -13,6 +13,7 @@ public abstract class ObjectPool : Component
 {
     public const string NO_REUSABLE_OBJECT_ERROR_START = "Object \"";
     public const string NO_REUSABLE_OBJECT_ERROR_END = "\" doesn't have a ReusableObject component.";
+    public const string ALREADY_IN_POOL_WARNING = "Recycle ignored: the object is already idle in the pool.";
 
     /// <summary>Configured: the templates to pre-create in the loading step.</summary>
     public PooledTemplate[] pooledTemplates = [];
@@ -32,6 +33,9 @@ public abstract class ObjectPool : Component
 
         /// <summary>Counts unscaled time, so it runs on while the game's time is slowed or frozen.</summary>
         public bool realtime;
+
+        /// <summary>The target's <see cref="ReusableObject.Version"/> when the take-back was asked for.</summary>
+        public int version;
     }
 
     protected override void Start() =>
@@ -51,7 +55,7 @@ public abstract class ObjectPool : Component
 
             // Removed before the take-back so that a failing OnRecycle cannot leave it due forever.
             delayedRecycles.RemoveAt(i--);
-            if (EngineObject.IsAlive(entry.target))
+            if (EngineObject.IsAlive(entry.target) && VersionOf(entry.target) == entry.version)
                 Recycle(entry.target);
         }
     }
@@ -81,7 +85,9 @@ public abstract class ObjectPool : Component
                 if (!EngineObject.IsAlive(pooled))
                     continue;
                 pooled.SetActive(true);
-                pooled.GetComponent<ReusableObject>()?.OnStart();
+                var idleReusable = pooled.GetComponent<ReusableObject>();
+                idleReusable?.MarkHandedOut();
+                idleReusable?.OnStart();
                 return pooled;
             }
         }
@@ -103,22 +109,39 @@ public abstract class ObjectPool : Component
     }
 
     /// <summary>Takes the object back at once; one that was not made by a pool is only parked and deactivated.</summary>
+    /// <remarks>A second take-back of an idle object is ignored: queued twice, it would go to two callers.</remarks>
     public void Recycle(GameObject usedObject)
     {
+        var reusable = usedObject.GetComponent<ReusableObject>();
+        if (reusable is { IsInPool: true })
+        {
+            Log.Warning(ALREADY_IN_POOL_WARNING);
+            return;
+        }
+
         usedObject.Transform.SetParent(Transform, worldPositionStays: false);
         usedObject.Transform.Rotation = Quaternion.Identity;
-        var reusable = usedObject.GetComponent<ReusableObject>();
         reusable?.OnRecycle();
         usedObject.SetActive(false);
         var template = reusable?.GetTemplate();
+        reusable?.MarkRecycled(pooled: template is not null);
         if (template is null)
             return;
         IdleList(template).Enqueue(usedObject);
     }
 
-    /// <summary>Takes the object back after <paramref name="delay"/> seconds of game time, or of unscaled time.</summary>
+    /// <summary>
+    /// Takes the object back after <paramref name="delay"/> seconds of game time, or of unscaled time; dropped
+    /// if the object went back and was handed out again meanwhile.
+    /// </summary>
     public void Recycle(GameObject target, float delay, bool realtime) =>
-        delayedRecycles.Add(new DelayedRecycle { target = target, timer = delay, realtime = realtime });
+        delayedRecycles.Add(new DelayedRecycle
+        {
+            target = target,
+            timer = delay,
+            realtime = realtime,
+            version = VersionOf(target),
+        });
 
     protected PooledTemplate? GetPooledTemplate(int index) =>
         index >= 0 && index < pooledTemplates.Length ? pooledTemplates[index] : null;
@@ -152,6 +175,8 @@ public abstract class ObjectPool : Component
             InitPoolForTemplate(entry.template, entry.poolSize);
         }
     }
+
+    private static int VersionOf(GameObject target) => target.GetComponent<ReusableObject>()?.Version ?? 0;
 
     private Queue<GameObject> IdleList(Template template)
     {

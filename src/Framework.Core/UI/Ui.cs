@@ -23,6 +23,12 @@ public static class Ui
     private static readonly List<AnimatedUiElement> scratch = [];
     private static bool scratchInUse;
 
+    static Ui() => Statics.Register(static () =>
+    {
+        scratch.Clear();
+        scratchInUse = false;
+    });
+
     public static void Show(CanvasGroup group, bool fade, bool animated, float fadeSpeed)
     {
         if (fade)

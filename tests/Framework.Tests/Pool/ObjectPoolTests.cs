@@ -144,6 +144,37 @@ public sealed class ObjectPoolTests : IDisposable
         Assert.Empty(engine.Logs.Errors);
     }
 
+    [Fact]
+    public void Recycling_an_idle_instance_again_is_ignored_and_logged_so_two_callers_never_share_it()
+    {
+        var used = pool.Take(gem)!;
+        pool.Recycle(used);
+
+        pool.Recycle(used);
+
+        Assert.Equal(1, pool.IdleCount(gem));
+        Assert.Equal(1, used.GetComponent<CountingReusable>()!.Recycles);
+        Assert.Equal([(LogLevel.Warning, ObjectPool.ALREADY_IN_POOL_WARNING)], engine.Logs.Lines);
+        Assert.NotSame(pool.Take(gem), pool.Take(gem));
+    }
+
+    [Fact]
+    public void A_delayed_recycle_asked_for_by_an_earlier_owner_leaves_the_next_owner_s_instance_alone()
+    {
+        var used = pool.Take(gem)!;
+        pool.Recycle(used, 0.1f, realtime: false);
+        pool.Recycle(used);
+        var reissued = pool.Take(gem)!;
+
+        engine.Host.RunFor(0.2f);
+
+        Assert.Same(used, reissued);
+        Assert.True(reissued.ActiveSelf);
+        Assert.Equal(1, reissued.GetComponent<CountingReusable>()!.Recycles);
+        Assert.Equal(0, pool.IdleCount(gem));
+        Assert.Empty(engine.Logs.Lines);
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(1)]
