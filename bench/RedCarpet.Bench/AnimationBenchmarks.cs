@@ -2,7 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Animation;
-using RedCarpet.Engine.Animation.Clips;
+using RedCarpet.Game.Characters.Clips;
 
 namespace RedCarpet.Bench;
 

@@ -8,7 +8,7 @@ public sealed record RaylibHostOptions
 {
     public int Width { get; init; } = 576;
     public int Height { get; init; } = 1024;
-    public string Title { get; init; } = "Red Carpet";
+    public required string Title { get; init; }
 
     /// <summary>
     /// Ask for 4x multisampling (the GL may still decline). Off by default: the world is smoothed by a filter

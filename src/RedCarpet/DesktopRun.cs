@@ -16,20 +16,20 @@ namespace RedCarpet;
 /// One run of the window program: frames until a quit (window closed, SIGINT, SIGTERM, the game's own
 /// quit, --quit-after, the benchmark's end), a screenshot in the last frame when asked, and the benchmark.
 /// </summary>
-internal sealed class DesktopRun(CommandLineOptions options)
+internal sealed class DesktopRun(CommandLineOptions options, ProgramOptions program)
 {
     /// <summary>How long the benchmark waits for the game scene before giving up.</summary>
     public static readonly TimeSpan ReadyTimeout = TimeSpan.FromSeconds(60);
 
-    private readonly SafeAreaEmulation? safeArea = options.SafeArea is { } insets ? new SafeAreaEmulation(insets) : null;
-    private readonly CommandScript? script = options.RunCommands.Count > 0 ? new CommandScript(options.RunCommands, Console.Out) : null;
+    private readonly SafeAreaEmulation? safeArea = program.SafeArea is { } insets ? new SafeAreaEmulation(insets) : null;
+    private readonly CommandScript? script = program.RunCommands.Count > 0 ? new CommandScript(program.RunCommands, Console.Out) : null;
     private volatile bool signalled;
 
     public int Run()
     {
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-        var hostOptions = new RaylibHostOptions { Uncapped = options.BenchFrames is not null, BareWorld = options.BareWorld };
+        var hostOptions = new RaylibHostOptions { Title = GameBoot.TITLE, Uncapped = options.BenchFrames is not null, BareWorld = options.BareWorld };
         if (options.WindowWidth is { } w && options.WindowHeight is { } h)
             hostOptions = hostOptions with { Width = w, Height = h };
 
@@ -38,9 +38,9 @@ internal sealed class DesktopRun(CommandLineOptions options)
         int exitCode;
         try
         {
-            host.Boot(options.UiPreview ? GameBoot.BootUiPreview : GameBoot.Boot);
+            host.Boot(program.UiPreview ? GameBoot.BootUiPreview : GameBoot.Boot);
             VibrationManager.Haptics = new RecordingHaptics(new GamepadHaptics());
-            if (options.Autoplay)
+            if (program.Autoplay)
                 Autoplay.Enable();
             exitCode = Loop(host, out benchLine);
             script?.ReportUnrun();

@@ -12,13 +12,14 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var parsed = CommandLine.Parse(args);
+        var parsed = ProgramCommandLine.Parse(args);
         if (!parsed.IsValid)
             return UsageError(parsed.Error!);
         var options = parsed.Options!;
+        var program = parsed.Program!;
         if (options.ShowHelp)
         {
-            Console.Out.WriteLine(CommandLine.HELP_TEXT);
+            Console.Out.WriteLine(ProgramCommandLine.Help);
             return 0;
         }
 
@@ -35,14 +36,14 @@ public static class Program
             return UsageError(e.Message);
         }
 
-        BuildSettings.IsDevelopmentBuild = options.Development || BuildSettings.IsDevelopmentRequestedByEnvironment();
+        BuildSettings.IsDevelopmentBuild = program.Development || BuildSettings.IsDevelopmentRequestedByEnvironment();
         Application.PersistentDataPath = dataDir;
         Application.StreamingAssetsPath = StoragePaths.DefaultStreamingAssetsPath();
         using var log = new FileLogSink(Path.Combine(dataDir, LOGS_FOLDER));
         Log.Sink = log;
         try
         {
-            return new DesktopRun(options).Run();
+            return new DesktopRun(options, program).Run();
         }
         catch (DisplayUnavailableException e)
         {

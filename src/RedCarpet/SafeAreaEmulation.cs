@@ -1,5 +1,4 @@
 using RedCarpet.Engine;
-using RedCarpet.Engine.Hosting;
 
 namespace RedCarpet;
 

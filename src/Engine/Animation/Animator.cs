@@ -148,7 +148,7 @@ public sealed partial class Animator : Component
         BindIk(s);
         boundSkeletonVersion = s.Version;
 
-        // Every state's tracks are mapped now, so a state first entered mid-level (a fan's jump) costs nothing.
+        // Every state's tracks are mapped now, so a state first entered mid-level (a one-off jump) costs nothing.
         for (var i = 0; i < states.Count; i++)
             TrackBones(states[i]);
         return true;

@@ -115,7 +115,7 @@ public static class Input
 
     /// <summary>
     /// Sees each frame's input before the game does and may change it; the game then plays on what it
-    /// left, exactly as on a player's input (autoplay, scripted demos). Null: the input as polled.
+    /// left, exactly as on a player's input (a bot playing, scripted demos). Null: the input as polled.
     /// </summary>
     public static IInputFilter? Filter { get; set; }
 

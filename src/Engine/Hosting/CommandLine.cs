@@ -1,8 +1,9 @@
 using System.Globalization;
+using System.Text;
 
 namespace RedCarpet.Engine.Hosting;
 
-/// <summary>What the desktop program was asked to do; null members were not given.</summary>
+/// <summary>What the host was asked to do; null members were not given.</summary>
 public sealed record CommandLineOptions
 {
     public string? DataDir { get; init; }
@@ -13,47 +14,27 @@ public sealed record CommandLineOptions
     public int? BenchFrames { get; init; }
     public bool ShowHelp { get; init; }
 
-    /// <summary>Insets in pixels from the window's edges that emulate a notched phone's safe area.</summary>
-    public SafeAreaInsets? SafeArea { get; init; }
-
-    /// <summary>Boot the UI preview screen instead of the game.</summary>
-    public bool UiPreview { get; init; }
-
-    /// <summary>A development build: no analytics start-up or level reports.</summary>
-    public bool Development { get; init; }
-
     /// <summary>
     /// Benchmark baseline (not in --help): the world's meshes drawn with Raylib's default shader and
     /// nothing else (no lighting, shadows, fog, sky, culling or draw order), so the renderer's overhead shows.
     /// </summary>
     public bool BareWorld { get; init; }
-
-    /// <summary>The game plays itself: taps to start, drags to each fan's hand, moves on after a win.</summary>
-    public bool Autoplay { get; init; }
-
-    /// <summary>Console command lines to run, in order, once the game is ready to play (--run, repeatable).</summary>
-    public RunCommandList RunCommands { get; init; } = RunCommandList.Empty;
 }
 
-/// <summary>Pixels cut off the window at the top, bottom, left and right (the --safe-area option).</summary>
-public readonly record struct SafeAreaInsets(int Top, int Bottom, int Left, int Right)
-{
-    /// <summary>The safe area of a window of this size (origin bottom left); null when the insets leave nothing.</summary>
-    public PixelRect? ToSafeArea(int width, int height)
-    {
-        var w = width - Left - Right;
-        var h = height - Top - Bottom;
-        return w > 0 && h > 0 ? new PixelRect(Left, Bottom, w, h) : null;
-    }
-}
-
-/// <summary>Either the parsed options or the reason the command line is unusable.</summary>
-public readonly record struct CommandLineResult(CommandLineOptions? Options, string? Error)
+/// <summary>Either the host's and the program's parsed options or the reason the command line is unusable.</summary>
+public readonly record struct CommandLineResult<T>(CommandLineOptions? Options, T? Program, string? Error)
+    where T : class
 {
     public bool IsValid => Error is null;
 }
 
-/// <summary>Parses and validates the desktop program's options; it touches neither the disk nor the console.</summary>
+/// <summary>Checks the options once all are read, for combinations the program refuses; returns why, or null.</summary>
+public delegate string? CommandLineCheck<T>(CommandLineOptions options, T program);
+
+/// <summary>
+/// Parses and validates a desktop program's command line: the host's own options and those the program
+/// registers in a table of its own. It touches neither the disk nor the console.
+/// </summary>
 public static class CommandLine
 {
     /// <summary>The exit status for a command line that cannot be used.</summary>
@@ -62,90 +43,69 @@ public static class CommandLine
     public const int MIN_WINDOW_SIDE = 64;
     public const int MAX_WINDOW_SIDE = 16384;
     public const int MAX_BENCH_FRAMES = 1_000_000;
-    public const int MAX_SAFE_AREA_INSET = MAX_WINDOW_SIDE;
-
-    /// <summary>The one option that may be given more than once: each adds a command line.</summary>
-    public const string RUN_OPTION = "--run";
-
-    public const string HELP_TEXT =
-        """
-        Usage: RedCarpet [options]
-
-        Options:
-          --data-dir PATH         Folder for saves, settings and logs (also $REDCARPET_DATA_DIR;
-                                  default $XDG_DATA_HOME/RedCarpet or ~/.local/share/RedCarpet).
-          --window-size WxH       Initial window size in pixels, e.g. 576x1024 (the default).
-          --quit-after SECONDS    Quit by itself after this many seconds of running.
-          --screenshot PATH       Save a PNG of the last frame to PATH just before quitting.
-          --bench-frames N        Once the game scene is ready, run N frames, print the frame-time
-                                  mean, median, p99 and max (ms) and the managed bytes allocated
-                                  per frame as the last line of standard output, then quit.
-          --development           Development build: the debug console (the ` key), keyboard
-                                  shortcuts and a frame-rate meter; analytics neither starts nor
-                                  reports levels (also REDCARPET_DEVELOPMENT=1).
-          --safe-area T,B,L,R     Emulate a notched phone: the safe area leaves out T, B, L and R
-                                  pixels at the top, bottom, left and right of the window.
-          --autoplay              The game plays itself as a good player would: taps to start,
-                                  drags the hand to every fan, and moves on after each win.
-          --ui-preview            Show every UI widget and animation on one screen instead of the
-                                  game (for design reviews; combine with --screenshot).
-          --run COMMAND           Once the game is ready to play, run a console command line, e.g.
-                                  --run "level 2"; repeat it for several, run in order, each once
-                                  no scene transition is under way. Every line is printed as
-                                  "> COMMAND" to standard output, followed by what it printed.
-          --help                  Show this text and exit.
-
-        Exit status: 0 on a normal quit (window closed, Ctrl+C, SIGTERM, --quit-after, benchmark
-        done), 2 for a bad command line.
-        """;
 
     public const string BARE_WORLD_OPTION = "--bench-bare";
+    public const string HELP_OPTION = "--help";
 
-    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    /// <summary>Where an option's help starts: two spaces, then its name and argument padded to this.</summary>
+    private const int HELP_INDENT = 2;
+    private const int HELP_NAME_WIDTH = 24;
+
+    private static readonly CommandLineOption<CommandLineOptions>[] HostOptions =
+    [
+        new("--data-dir", "PATH",
+            "Folder for saves, settings and logs (also $REDCARPET_DATA_DIR;\n"
+            + "default $XDG_DATA_HOME/RedCarpet or ~/.local/share/RedCarpet).",
+            DataDir),
+        new("--window-size", "WxH", "Initial window size in pixels, e.g. 576x1024 (the default).", WindowSize),
+        new("--quit-after", "SECONDS", "Quit by itself after this many seconds of running.", QuitAfter),
+        new("--screenshot", "PATH", "Save a PNG of the last frame to PATH just before quitting.", Screenshot),
+        new("--bench-frames", "N",
+            "Once the game scene is ready, run N frames, print the frame-time\n"
+            + "mean, median, p99 and max (ms) and the managed bytes allocated\n"
+            + "per frame as the last line of standard output, then quit.",
+            BenchFrames),
+        new(BARE_WORLD_OPTION, null, null, BareWorld),
+        new(HELP_OPTION, null, "Show this text and exit.", ShowHelp),
+        new("-h", null, null, ShowHelp),
+    ];
+
+    public static CommandLineResult<T> Parse<T>(
+        IReadOnlyList<string> args, IReadOnlyList<CommandLineOption<T>> programOptions, T programDefaults, CommandLineCheck<T>? check = null)
+        where T : class
     {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(programOptions);
         var options = new CommandLineOptions();
+        var program = programDefaults;
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            if (arg is "--help" or "-h")
+            if (Find(HostOptions, arg, isSwitch: true) is { } hostSwitch)
             {
-                options = options with { ShowHelp = true };
+                hostSwitch.Handler(ref options, null);
                 continue;
             }
 
-            if (arg == "--development")
+            if (Find(programOptions, arg, isSwitch: true) is { } programSwitch)
             {
-                options = options with { Development = true };
-                continue;
-            }
-
-            if (arg == "--autoplay")
-            {
-                options = options with { Autoplay = true };
-                continue;
-            }
-
-            if (arg == BARE_WORLD_OPTION)
-            {
-                options = options with { BareWorld = true };
-                continue;
-            }
-
-            if (arg == "--ui-preview")
-            {
-                options = options with { UiPreview = true };
+                if (programSwitch.Handler(ref program, null) is { } refused)
+                    return Fail<T>(refused);
                 continue;
             }
 
             if (!arg.StartsWith("--", StringComparison.Ordinal))
-                return Fail($"Unexpected argument \"{arg}\"");
+                return Fail<T>($"Unexpected argument \"{arg}\"");
 
             var (name, inlineValue) = SplitInline(arg);
-            if (!IsKnown(name))
-                return Fail($"Unknown option \"{name}\"");
-            if (name != RUN_OPTION && !seen.Add(name))
-                return Fail($"{name} is given more than once");
+            var hostOption = Find(HostOptions, name, isSwitch: false);
+            var programOption = hostOption is null ? Find(programOptions, name, isSwitch: false) : null;
+            var argument = hostOption?.Argument ?? programOption?.Argument;
+            if (argument is null)
+                return Fail<T>($"Unknown option \"{name}\"");
+            if (!(hostOption?.Repeatable ?? programOption!.Repeatable) && !seen.Add(name))
+                return Fail<T>($"{name} is given more than once");
 
             string value;
             if (inlineValue is not null)
@@ -158,103 +118,135 @@ public static class CommandLine
             }
             else
             {
-                return Fail($"{name} needs a value ({ValueName(name)})");
+                return Fail<T>($"{name} needs a value ({argument})");
             }
 
-            var error = Apply(ref options, name, value);
+            var error = hostOption is not null ? hostOption.Handler(ref options, value) : programOption!.Handler(ref program, value);
             if (error is not null)
-                return Fail(error);
+                return Fail<T>(error);
         }
 
-        if (options.UiPreview && options.BenchFrames is not null)
-            return Fail("--bench-frames measures the game scene and cannot be combined with --ui-preview");
         if (options.BareWorld && options.BenchFrames is null)
-            return Fail($"{BARE_WORLD_OPTION} is a benchmark baseline and needs --bench-frames");
-        if (options.UiPreview && options.RunCommands.Count > 0)
-            return Fail("--run needs the game and cannot be combined with --ui-preview");
-        if (options.UiPreview && options.Autoplay)
-            return Fail("--autoplay needs the game and cannot be combined with --ui-preview");
-        return new CommandLineResult(options, null);
+            return Fail<T>($"{BARE_WORLD_OPTION} is a benchmark baseline and needs --bench-frames");
+        if (check?.Invoke(options, program) is { } refusal)
+            return Fail<T>(refusal);
+        return new CommandLineResult<T>(options, program, null);
+    }
+
+    /// <summary>The --help text: the host's options, then the program's in the order of its table, then --help.</summary>
+    public static string HelpText<T>(IReadOnlyList<CommandLineOption<T>> programOptions)
+    {
+        ArgumentNullException.ThrowIfNull(programOptions);
+        var text = new StringBuilder("Usage: RedCarpet [options]\n\nOptions:\n");
+        foreach (var option in HostOptions)
+        {
+            if (option.Name != HELP_OPTION)
+                AppendHelp(text, option.Name, option.Argument, option.Help);
+        }
+
+        foreach (var option in programOptions)
+            AppendHelp(text, option.Name, option.Argument, option.Help);
+        var help = Find(HostOptions, HELP_OPTION, isSwitch: true)!;
+        AppendHelp(text, help.Name, help.Argument, help.Help);
+        return text.Append("\nExit status: 0 on a normal quit (window closed, Ctrl+C, SIGTERM, --quit-after, benchmark\n")
+            .Append("done), 2 for a bad command line.")
+            .ToString();
     }
 
     /// <summary>The persistent data folder: the option's, else the environment's or the platform default.</summary>
-    public static string ResolveDataDir(CommandLineOptions options) =>
-        options.DataDir is { } dir ? Path.GetFullPath(dir) : StoragePaths.DefaultPersistentDataPath();
-
-    private static string? Apply(ref CommandLineOptions options, string name, string value)
+    public static string ResolveDataDir(CommandLineOptions options)
     {
-        switch (name)
-        {
-            case "--data-dir":
-                if (string.IsNullOrWhiteSpace(value) || value.Contains('\0'))
-                    return "--data-dir needs a folder path";
-                options = options with { DataDir = value };
-                return null;
-
-            case "--window-size":
-                if (!TryParseSize(value, out var w, out var h))
-                    return $"--window-size \"{value}\" is not WIDTHxHEIGHT, e.g. 576x1024";
-                if (w is < MIN_WINDOW_SIDE or > MAX_WINDOW_SIDE || h is < MIN_WINDOW_SIDE or > MAX_WINDOW_SIDE)
-                    return $"--window-size sides must be {MIN_WINDOW_SIDE} to {MAX_WINDOW_SIDE} pixels, got {w}x{h}";
-                options = options with { WindowWidth = w, WindowHeight = h };
-                return null;
-
-            case "--quit-after":
-                if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
-                    || !double.IsFinite(seconds) || seconds < 0)
-                    return $"--quit-after \"{value}\" is not a number of seconds (0 or more)";
-                options = options with { QuitAfterSeconds = seconds };
-                return null;
-
-            case "--screenshot":
-                if (string.IsNullOrWhiteSpace(value) || value.Contains('\0'))
-                    return "--screenshot needs a file path";
-                if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                    return $"--screenshot \"{value}\" must name a .png file";
-                options = options with { ScreenshotPath = value };
-                return null;
-
-            case "--bench-frames":
-                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames)
-                    || frames is < 1 or > MAX_BENCH_FRAMES)
-                    return $"--bench-frames \"{value}\" is not a whole number from 1 to {MAX_BENCH_FRAMES}";
-                options = options with { BenchFrames = frames };
-                return null;
-
-            case "--safe-area":
-                if (!TryParseInsets(value, out var insets))
-                    return $"--safe-area \"{value}\" is not TOP,BOTTOM,LEFT,RIGHT in whole pixels from 0 to {MAX_SAFE_AREA_INSET}, e.g. 90,60,0,0";
-                options = options with { SafeArea = insets };
-                return null;
-
-            case RUN_OPTION:
-                if (string.IsNullOrWhiteSpace(value) || value.Contains('\0') || value.Contains('\n'))
-                    return "--run needs one console command line, e.g. --run \"level 2\"";
-                options = options with { RunCommands = options.RunCommands.Append(value.Trim()) };
-                return null;
-
-            default:
-                throw new InvalidOperationException($"No handler for known option {name}");
-        }
+        ArgumentNullException.ThrowIfNull(options);
+        return options.DataDir is { } dir ? Path.GetFullPath(dir) : StoragePaths.DefaultPersistentDataPath();
     }
 
-    private static bool IsKnown(string name) =>
-        name is "--data-dir" or "--window-size" or "--quit-after" or "--screenshot" or "--bench-frames" or "--safe-area" or RUN_OPTION;
+    /// <summary>Blank values and NUL characters name no path.</summary>
+    private static bool IsUsablePath(string? value) => !string.IsNullOrWhiteSpace(value) && !value.Contains('\0');
 
-    private static string ValueName(string name) => name switch
+    private static string? DataDir(ref CommandLineOptions options, string? value)
     {
-        "--data-dir" => "PATH",
-        "--window-size" => "WxH",
-        "--quit-after" => "SECONDS",
-        "--screenshot" => "PATH",
-        "--safe-area" => "T,B,L,R",
-        RUN_OPTION => "COMMAND",
-        _ => "N",
-    };
+        if (!IsUsablePath(value))
+            return "--data-dir needs a folder path";
+        options = options with { DataDir = value };
+        return null;
+    }
+
+    private static string? WindowSize(ref CommandLineOptions options, string? value)
+    {
+        if (!TryParseSize(value!, out var w, out var h))
+            return $"--window-size \"{value}\" is not WIDTHxHEIGHT, e.g. 576x1024";
+        if (w is < MIN_WINDOW_SIDE or > MAX_WINDOW_SIDE || h is < MIN_WINDOW_SIDE or > MAX_WINDOW_SIDE)
+            return $"--window-size sides must be {MIN_WINDOW_SIDE} to {MAX_WINDOW_SIDE} pixels, got {w}x{h}";
+        options = options with { WindowWidth = w, WindowHeight = h };
+        return null;
+    }
+
+    private static string? QuitAfter(ref CommandLineOptions options, string? value)
+    {
+        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+            || !double.IsFinite(seconds) || seconds < 0)
+            return $"--quit-after \"{value}\" is not a number of seconds (0 or more)";
+        options = options with { QuitAfterSeconds = seconds };
+        return null;
+    }
+
+    private static string? Screenshot(ref CommandLineOptions options, string? value)
+    {
+        if (!IsUsablePath(value))
+            return "--screenshot needs a file path";
+        if (!value!.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            return $"--screenshot \"{value}\" must name a .png file";
+        options = options with { ScreenshotPath = value };
+        return null;
+    }
+
+    private static string? BenchFrames(ref CommandLineOptions options, string? value)
+    {
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames)
+            || frames is < 1 or > MAX_BENCH_FRAMES)
+            return $"--bench-frames \"{value}\" is not a whole number from 1 to {MAX_BENCH_FRAMES}";
+        options = options with { BenchFrames = frames };
+        return null;
+    }
+
+    private static string? BareWorld(ref CommandLineOptions options, string? value)
+    {
+        options = options with { BareWorld = true };
+        return null;
+    }
+
+    private static string? ShowHelp(ref CommandLineOptions options, string? value)
+    {
+        options = options with { ShowHelp = true };
+        return null;
+    }
+
+    private static CommandLineOption<TOptions>? Find<TOptions>(IReadOnlyList<CommandLineOption<TOptions>> table, string name, bool isSwitch)
+    {
+        for (var i = 0; i < table.Count; i++)
+        {
+            if (table[i].IsSwitch == isSwitch && table[i].Name == name)
+                return table[i];
+        }
+
+        return null;
+    }
+
+    private static void AppendHelp(StringBuilder text, string name, string? argument, string? help)
+    {
+        if (help is null)
+            return;
+        var head = argument is null ? name : name + " " + argument;
+        text.Append(' ', HELP_INDENT).Append(head.PadRight(HELP_NAME_WIDTH));
+        var lines = help.Split('\n');
+        text.Append(lines[0]).Append('\n');
+        for (var i = 1; i < lines.Length; i++)
+            text.Append(' ', HELP_INDENT + HELP_NAME_WIDTH).Append(lines[i]).Append('\n');
+    }
 
     private static (string Name, string? Value) SplitInline(string arg)
     {
-        var eq = arg.IndexOf('=');
+        var eq = arg.IndexOf('=', StringComparison.Ordinal);
         return eq < 0 ? (arg, null) : (arg[..eq], arg[(eq + 1)..]);
     }
 
@@ -267,23 +259,6 @@ public static class CommandLine
             && int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height);
     }
 
-    private static bool TryParseInsets(string value, out SafeAreaInsets insets)
-    {
-        insets = default;
-        Span<Range> parts = stackalloc Range[5];
-        var span = value.AsSpan();
-        if (span.Split(parts, ',') != 4)
-            return false;
-        Span<int> pixels = stackalloc int[4];
-        for (var i = 0; i < 4; i++)
-        {
-            if (!int.TryParse(span[parts[i]], NumberStyles.None, CultureInfo.InvariantCulture, out pixels[i]) || pixels[i] > MAX_SAFE_AREA_INSET)
-                return false;
-        }
-
-        insets = new SafeAreaInsets(pixels[0], pixels[1], pixels[2], pixels[3]);
-        return true;
-    }
-
-    private static CommandLineResult Fail(string error) => new(null, error);
+    private static CommandLineResult<T> Fail<T>(string error)
+        where T : class => new(null, null, error);
 }

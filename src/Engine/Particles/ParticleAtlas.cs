@@ -13,6 +13,9 @@ public static class ParticleAtlas
     public const int ROWS = 2;
     public const int DEFAULT_CELL_SIZE = 64;
 
+    /// <summary>The cool blue the flash sprite's glow fades to, away from its white core.</summary>
+    private static readonly Color FlashHalo = Color.FromHex("#CFE6FF");
+
     /// <summary>The atlas pixels, row by row from the top, 4 bytes (R, G, B, A) each.</summary>
     public static byte[] CreatePixels(int cellSize = DEFAULT_CELL_SIZE)
     {
@@ -83,7 +86,7 @@ public static class ParticleAtlas
                     var glow = MathF.Pow(1f - SmoothStep(0.1f, 0.98f, r), 2f) * 0.65f;
                     var glint = (Streak(p.X, p.Y) + Streak(p.Y, p.X)) * 0.55f;
                     var alpha = Math.Clamp(MathF.Max(core, glow + glint), 0f, 1f) * Edge(r, 0.98f);
-                    var halo = ParticlePresets.FlashHalo;
+                    var halo = FlashHalo;
                     var colour = Vector3.Lerp(new Vector3(halo.R, halo.G, halo.B), Vector3.One, core);
                     return new Vector4(colour, alpha);
                 }

@@ -138,7 +138,7 @@ public sealed partial class UiDrawList
             AddOffsetFringe(screen, uv, color);
     }
 
-    /// <summary>Two fan triangles per quad: (0, i, i+1) and (0, i+1, i+2).</summary>
+    /// <summary>Triangles spread from the first point, two per quad: (0, i, i+1) and (0, i+1, i+2).</summary>
     private void AddFan(ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> uv, Rgba32 color)
     {
         var n = screen.Length;

@@ -77,7 +77,7 @@ internal static class UiGeometry
     /// The part of a convex polygon (counter-clockwise, around <paramref name="center"/>) swept clockwise from
     /// twelve o'clock by <paramref name="amount"/> of a turn: the centre, where the start ray leaves the
     /// shape, the shape's points inside the sweep, where the end ray leaves. It is star-shaped about the
-    /// centre, so a fan from its first point covers it.
+    /// centre, so triangles spread from its first point cover it.
     /// </summary>
     public static int RadialSweep(ReadOnlySpan<Vector2> shape, Vector2 center, float amount, Span<Vector2> result)
     {

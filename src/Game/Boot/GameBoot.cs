@@ -14,6 +14,9 @@ public static class GameBoot
     public const string STARTUP_SCENE = SceneTransitionManager.STARTUP_SCENE_NAME;
     public const string GAME_SCENE = SceneTransitionManager.GAME_SCENE_NAME;
 
+    /// <summary>The game's name, on its window and its title screen.</summary>
+    public const string TITLE = "Red Carpet";
+
     /// <summary>Resets all process-wide state, registers the scenes and loads the startup scene.</summary>
     public static void Boot()
     {

@@ -25,7 +25,6 @@ namespace RedCarpet.Game.Boot;
 /// <summary>The startup scene: the long-lived managers, the loading screen and the transition overlay.</summary>
 internal static class StartupSceneBuilder
 {
-    public const string TITLE = "Red Carpet";
     public const int OVERLAY_SORTING_ORDER = 10_000;
 
     private static readonly Color Background = Color.FromHex("#1C1F4A");
@@ -86,7 +85,7 @@ internal static class StartupSceneBuilder
         UiBuilder.Image("Carpet", root, Carpet, new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(150f, 520f));
         UiBuilder.Image("CarpetTrimLeft", root, Gold, new Vector2(0.5f, 0f), new Vector2(-79f, 260f), new Vector2(8f, 520f));
         UiBuilder.Image("CarpetTrimRight", root, Gold, new Vector2(0.5f, 0f), new Vector2(79f, 260f), new Vector2(8f, 520f));
-        UiBuilder.Label("Title", root, TITLE, 88f, Gold, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(560f, 120f));
+        UiBuilder.Label("Title", root, GameBoot.TITLE, 88f, Gold, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(560f, 120f));
         UiBuilder.Label("Subtitle", root, "Loading", 28f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(400f, 40f), FontFace.Body);
         UiBuilder.Image("ProgressBack", root, new Color(0f, 0f, 0f, 0.45f), new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(360f, 28f), 14f);
         var fill = UiBuilder.Image("ProgressFill", root, Gold, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(352f, 20f), 10f);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using RedCarpet.Engine.Animation;
-using RedCarpet.Engine.Animation.Clips;
 using static RedCarpet.Engine.Tests.Animation.AnimationFixture;
 
 namespace RedCarpet.Engine.Tests.Animation;
@@ -25,7 +24,7 @@ public sealed class AnimationAllocationTests : EngineTest
         }
 
         // Long enough for every fan to have played every clip, so each clip's keys are baked.
-        Host.Step(FRAMES_PER_TRIGGER * (HumanoidClips.Names.Length + 2));
+        Host.Step(FRAMES_PER_TRIGGER * (TestClips.Names.Length + 2));
         var before = GC.GetAllocatedBytesForCurrentThread();
         Host.Step(300);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -37,11 +36,7 @@ public sealed class AnimationAllocationTests : EngineTest
     /// <summary>Plays the clips in turn with cross-fades, holds both hands out and watches the celebrity.</summary>
     private sealed class Crowd : Component, IAnimatorIkHandler
     {
-        private static readonly string[] Triggers =
-        [
-            HumanoidClips.Idle1, HumanoidClips.Jump, HumanoidClips.Idle2, HumanoidClips.Walk, HumanoidClips.Idle3,
-            HumanoidClips.Hold, HumanoidClips.Idle4, HumanoidClips.Pose, HumanoidClips.StairUp,
-        ];
+        private static readonly string[] Triggers = [TestClips.Sway, TestClips.Hop, TestClips.Wave];
 
         public Transform? Celebrity;
         public int Phase;

@@ -1,21 +1,20 @@
 using System.Numerics;
 using RedCarpet.Engine.Animation;
-using RedCarpet.Engine.Animation.Clips;
 
 namespace RedCarpet.Engine.Tests.Animation;
 
 /// <summary>Builders for the animation tests: humanoid characters, one-bone rigs and angle helpers.</summary>
 internal static class AnimationFixture
 {
-    /// <summary>A humanoid with the game's clips, standing at <paramref name="position"/> turned by <paramref name="yaw"/> degrees.</summary>
-    public static Animator Character(string name, Vector3 position = default, float yaw = 0f, string defaultState = HumanoidClips.Idle1)
+    /// <summary>A humanoid with the test clips, standing at <paramref name="position"/> turned by <paramref name="yaw"/> degrees.</summary>
+    public static Animator Character(string name, Vector3 position = default, float yaw = 0f, string defaultState = TestClips.Sway)
     {
         var root = new GameObject(name);
         root.Transform.Position = position;
         root.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
         HumanoidRig.Build(root);
         var animator = root.AddComponent<Animator>();
-        HumanoidClips.AddStates(animator, defaultState);
+        TestClips.AddStates(animator, defaultState);
         return animator;
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using RedCarpet.Engine.Animation;
-using RedCarpet.Engine.Animation.Clips;
 using static RedCarpet.Engine.Animation.HumanoidBones;
 using static RedCarpet.Engine.Tests.Animation.AnimationFixture;
 
@@ -12,7 +11,7 @@ public sealed class AnimatorIkTests : EngineTest
     private const float TOLERANCE = 1e-3f;
 
     /// <summary>A character posed by a clip, with goals the test sets, and an identical twin without goals.</summary>
-    private static (Animator Animator, Goals Goals, Animator Twin) Pair(Vector3 position, float yaw, string state = HumanoidClips.Idle1)
+    private static (Animator Animator, Goals Goals, Animator Twin) Pair(Vector3 position, float yaw, string state = TestClips.Sway)
     {
         var twin = Character("Twin", position, yaw, state);
         var animator = Character("Posed", position, yaw, state);
@@ -88,7 +87,7 @@ public sealed class AnimatorIkTests : EngineTest
     [Fact]
     public void Weight_zero_leaves_the_animated_pose_and_a_half_weight_goes_half_way()
     {
-        var (animator, goals, twin) = Pair(Vector3.Zero, 0f, HumanoidClips.Idle2);
+        var (animator, goals, twin) = Pair(Vector3.Zero, 0f, TestClips.Wave);
         goals.Position = new Vector3(-5f, 12.5f, 0f);
         goals.PositionWeight = 0f;
         goals.RotationWeight = 0f;

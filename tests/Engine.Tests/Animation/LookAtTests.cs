@@ -1,6 +1,5 @@
 using System.Numerics;
 using RedCarpet.Engine.Animation;
-using RedCarpet.Engine.Animation.Clips;
 using static RedCarpet.Engine.Animation.HumanoidBones;
 using static RedCarpet.Engine.Tests.Animation.AnimationFixture;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using RedCarpet.Engine.Animation;
-using RedCarpet.Engine.Animation.Clips;
 using static RedCarpet.Engine.Animation.HumanoidBones;
 using static RedCarpet.Engine.Tests.Animation.AnimationFixture;
 
@@ -70,7 +69,7 @@ public sealed class SkeletonTests : EngineTest
     [Fact]
     public void An_object_attached_to_a_bone_keeps_its_place_and_moves_with_the_bone()
     {
-        var animator = Character("Fan", new Vector3(-11.75f, 0f, 20f), 180f, HumanoidClips.Hold);
+        var animator = Character("Fan", new Vector3(-11.75f, 0f, 20f), 180f, TestClips.Sway);
         Host.Step();
         var hand = animator.FindBone(LeftHand)!;
         var board = new GameObject("BoardPlace").Transform;
@@ -100,7 +99,7 @@ public sealed class SkeletonTests : EngineTest
             Assert.True(IsIdentity(m));
 
         var animator = root.AddComponent<Animator>();
-        animator.AddState("wave", PoseClip.Build());
+        animator.AddState(TestClips.Wave, TestClips.Build(TestClips.Wave));
         Host.Step(10);
         skeleton.ComputeSkinMatrices(matrices);
 

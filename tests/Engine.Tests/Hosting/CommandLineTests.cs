@@ -8,7 +8,6 @@ public sealed class CommandLineTests
     {
         { [], new CommandLineOptions() },
         { ["--help"], new CommandLineOptions { ShowHelp = true } },
-        { ["--development", "--quit-after", "2"], new CommandLineOptions { Development = true, QuitAfterSeconds = 2 } },
         { ["-h"], new CommandLineOptions { ShowHelp = true } },
         { ["--data-dir", "/tmp/rc data"], new CommandLineOptions { DataDir = "/tmp/rc data" } },
         { ["--data-dir=relative/dir"], new CommandLineOptions { DataDir = "relative/dir" } },
@@ -20,11 +19,6 @@ public sealed class CommandLineTests
         { ["--screenshot", "/tmp/a/Shot.PNG"], new CommandLineOptions { ScreenshotPath = "/tmp/a/Shot.PNG" } },
         { ["--bench-frames", "600"], new CommandLineOptions { BenchFrames = 600 } },
         { ["--bench-bare", "--bench-frames", "600"], new CommandLineOptions { BenchFrames = 600, BareWorld = true } },
-        { ["--safe-area", "90,60,0,0"], new CommandLineOptions { SafeArea = new SafeAreaInsets(90, 60, 0, 0) } },
-        { ["--safe-area=0,0,44,16384"], new CommandLineOptions { SafeArea = new SafeAreaInsets(0, 0, 44, 16384) } },
-        { ["--ui-preview", "--window-size", "1280x720"], new CommandLineOptions { UiPreview = true, WindowWidth = 1280, WindowHeight = 720 } },
-        { ["--run", "level 2"], new CommandLineOptions { RunCommands = new(["level 2"]) } },
-        { ["--run", " level 7 ", "--development", "--run=win", "--run", "addgems \"1 000\""], new CommandLineOptions { Development = true, RunCommands = new(["level 7", "win", "addgems \"1 000\""]) } },
         {
             ["--data-dir", "d", "--window-size", "800x600", "--quit-after", "6", "--screenshot", "s.png", "--bench-frames", "1"],
             new CommandLineOptions { DataDir = "d", WindowWidth = 800, WindowHeight = 600, QuitAfterSeconds = 6, ScreenshotPath = "s.png", BenchFrames = 1 }
@@ -35,10 +29,11 @@ public sealed class CommandLineTests
     [MemberData(nameof(ValidLines))]
     public void Valid_lines_parse_to_their_options(string[] args, CommandLineOptions expected)
     {
-        var result = CommandLine.Parse(args);
+        var result = TestProgram.Parse(args);
 
         Assert.Null(result.Error);
         Assert.Equal(expected, result.Options);
+        Assert.Equal(new TestProgram(), result.Program);
     }
 
     [Theory]
@@ -63,23 +58,10 @@ public sealed class CommandLineTests
     [InlineData("is not a whole number from 1 to 1000000", "--bench-frames", "1.5")]
     [InlineData("is not a whole number from 1 to 1000000", "--bench-frames", "1000001")]
     [InlineData("--quit-after is given more than once", "--quit-after", "1", "--quit-after=2")]
-    [InlineData("cannot be combined with --ui-preview", "--ui-preview", "--bench-frames", "10")]
-    [InlineData("--bench-bare is a benchmark baseline and needs --bench-frames", "--bench-bare", "--autoplay")]
-    [InlineData("--run needs a value (COMMAND)", "--run")]
-    [InlineData("--run needs a value (COMMAND)", "--run", "--development")]
-    [InlineData("--run needs one console command line", "--run", "  ")]
-    [InlineData("--run needs one console command line", "--run", "level 2\nwin")]
-    [InlineData("--run needs the game and cannot be combined with --ui-preview", "--run", "help", "--ui-preview")]
-    [InlineData("--safe-area needs a value (T,B,L,R)", "--safe-area")]
-    [InlineData("is not TOP,BOTTOM,LEFT,RIGHT", "--safe-area", "90,60,0")]
-    [InlineData("is not TOP,BOTTOM,LEFT,RIGHT", "--safe-area", "90,60,0,0,0")]
-    [InlineData("is not TOP,BOTTOM,LEFT,RIGHT", "--safe-area", "90,-60,0,0")]
-    [InlineData("is not TOP,BOTTOM,LEFT,RIGHT", "--safe-area", "90,60,,0")]
-    [InlineData("is not TOP,BOTTOM,LEFT,RIGHT", "--safe-area", "9.5,60,0,0")]
-    [InlineData("is not TOP,BOTTOM,LEFT,RIGHT", "--safe-area", "90,60,0,16385")]
+    [InlineData("--bench-bare is a benchmark baseline and needs --bench-frames", "--bench-bare", "--help")]
     public void Bad_lines_are_refused_with_the_reason(string expectedError, params string[] args)
     {
-        var result = CommandLine.Parse(args);
+        var result = TestProgram.Parse(args);
 
         Assert.False(result.IsValid);
         Assert.Null(result.Options);
@@ -89,29 +71,61 @@ public sealed class CommandLineTests
     [Fact]
     public void Help_lists_every_option()
     {
-        foreach (var option in new[] { "--data-dir PATH", "--window-size WxH", "--quit-after SECONDS", "--screenshot PATH", "--bench-frames N", "--safe-area T,B,L,R", "--ui-preview", "--run COMMAND", "--help", "REDCARPET_DATA_DIR" })
-            Assert.Contains(option, CommandLine.HELP_TEXT);
+        foreach (var option in new[] { "--data-dir PATH", "--window-size WxH", "--quit-after SECONDS", "--screenshot PATH", "--bench-frames N", "--help", "REDCARPET_DATA_DIR" })
+            Assert.Contains(option, CommandLine.HelpText(TestProgram.Options));
     }
 
     [Fact]
     public void A_given_data_dir_resolves_to_an_absolute_path()
     {
-        var options = CommandLine.Parse(["--data-dir", "some/where"]).Options!;
+        var options = TestProgram.Parse(["--data-dir", "some/where"]).Options!;
 
         Assert.Equal(Path.Combine(Environment.CurrentDirectory, "some", "where"), CommandLine.ResolveDataDir(options));
     }
 
-    public static TheoryData<SafeAreaInsets, int, int, PixelRect?> SafeAreas => new()
+    public static TheoryData<string[], TestProgram, CommandLineOptions> ProgramLines => new()
     {
-        // insets, window width and height, safe area (origin bottom left)
-        { new SafeAreaInsets(90, 60, 0, 0), 576, 1024, new PixelRect(0, 60, 576, 874) },
-        { new SafeAreaInsets(0, 0, 44, 20), 1280, 720, new PixelRect(44, 0, 1216, 720) },
-        { new SafeAreaInsets(500, 524, 0, 0), 576, 1024, null },
-        { new SafeAreaInsets(0, 0, 600, 0), 576, 1024, null },
+        { ["--loud", "--quit-after", "2", "--loud"], new TestProgram { Loud = true }, new CommandLineOptions { QuitAfterSeconds = 2 } },
+        { ["--name", "Ada", "-h"], new TestProgram { Name = "Ada" }, new CommandLineOptions { ShowHelp = true } },
+        { ["--name=Ada Lovelace"], new TestProgram { Name = "Ada Lovelace" }, new CommandLineOptions() },
+        { ["--say", "one", "--loud", "--say=two", "--say", "three"], new TestProgram { Loud = true, Said = "one,two,three" }, new CommandLineOptions() },
     };
 
     [Theory]
-    [MemberData(nameof(SafeAreas))]
-    public void Safe_area_insets_cut_the_window_from_its_edges(SafeAreaInsets insets, int width, int height, PixelRect? expected) =>
-        Assert.Equal(expected, insets.ToSafeArea(width, height));
+    [MemberData(nameof(ProgramLines))]
+    public void A_program_registers_switches_valued_and_repeatable_options_beside_the_hosts(string[] args, TestProgram expected, CommandLineOptions host)
+    {
+        var result = TestProgram.Parse(args);
+
+        Assert.Null(result.Error);
+        Assert.Equal(expected, result.Program);
+        Assert.Equal(host, result.Options);
+    }
+
+    [Theory]
+    [InlineData("--name \"bad\" is refused", "--name", "bad")]
+    [InlineData("--name needs a value (NAME)", "--name", "--loud")]
+    [InlineData("--name is given more than once", "--name", "a", "--name=b")]
+    [InlineData("Unknown option \"--loud\"", "--loud=yes")]
+    [InlineData("--loud cannot be combined with --bench-frames", "--bench-frames", "5", "--loud")]
+    public void A_programs_options_are_refused_as_the_hosts_are(string expectedError, params string[] args)
+    {
+        var result = TestProgram.Parse(args);
+
+        Assert.False(result.IsValid);
+        Assert.Null(result.Program);
+        Assert.Equal(expectedError, result.Error);
+    }
+
+    [Fact]
+    public void Help_lists_the_programs_options_between_the_hosts_and_help_and_leaves_out_the_hidden()
+    {
+        var help = CommandLine.HelpText(TestProgram.Options);
+
+        Assert.Contains("\n  --loud                  Speak up.\n  --name NAME             Who is speaking,\n                          in a few words.\n", help);
+        Assert.True(help.IndexOf("--bench-frames N", StringComparison.Ordinal) < help.IndexOf("--loud", StringComparison.Ordinal));
+        Assert.True(help.IndexOf("--name NAME", StringComparison.Ordinal) < help.IndexOf("--help", StringComparison.Ordinal));
+        Assert.DoesNotContain("--say", help);
+        Assert.DoesNotContain(CommandLine.BARE_WORLD_OPTION, help);
+    }
 }

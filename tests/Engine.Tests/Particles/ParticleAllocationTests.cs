@@ -15,10 +15,10 @@ public sealed class ParticleAllocationTests : EngineTest
     {
         var stream = ParticleFixture.Started(Host, Streaming(100f));
         stream.Gravity = new Vector3(0f, -9f, 0f);
-        var burst = ParticleFixture.Started(Host, ParticleFixture.Still(lifetime: 0.8f));
-        ParticlePresets.HighFive(burst);
-        burst.Settings.Looping = true;
-        burst.Settings.Duration = 0.5f;
+        var burst = ParticleFixture.Started(Host, Tumbling());
+        burst.Gravity = new Vector3(0f, -14f, 0f);
+        burst.SimulationSpace = SimulationSpace.World;
+        burst.MaxParticles = 96;
         stream.Play();
         burst.Play();
 
@@ -40,6 +40,28 @@ public sealed class ParticleAllocationTests : EngineTest
 
         Assert.Equal(0, allocated);
         Assert.InRange(stream.ParticleCount + burst.ParticleCount + gems.ParticleCount, 200, 400);
+    }
+
+    /// <summary>A looping burst of stars and confetti that spin, slow down, pop up in size and fade.</summary>
+    private static ParticleSettings Tumbling()
+    {
+        var settings = ParticleFixture.Burst(28, lifetime: 0.8f);
+        settings.Looping = true;
+        settings.Duration = 0.5f;
+        settings.StartLifetime = new FloatRange(0.8f, 1.3f);
+        settings.StartSpeed = new FloatRange(6f, 12f);
+        settings.StartSize = new FloatRange(0.55f, 1.05f);
+        settings.StartRotation = new FloatRange(0f, 360f);
+        settings.AngularVelocity = new FloatRange(-420f, 420f);
+        settings.StartColor = ColorChoice.OneOf(Color.White, Color.Black, Color.White);
+        settings.ColorOverLifetime = new ColorGradient(
+            new GradientKey(0f, Color.White), new GradientKey(0.7f, Color.White), new GradientKey(1f, Color.Clear));
+        settings.SizeOverLifetime = new Curve(new CurveKey(0f, 0.3f, 0f, 7f), new CurveKey(0.12f, 1f), new CurveKey(1f, 0.2f));
+        settings.Shape = ParticleShape.Sphere(0.4f);
+        settings.Drag = 2.6f;
+        settings.Sprites = ParticleSprites.Star | ParticleSprites.Confetti;
+        settings.Blend = ParticleBlend.Alpha;
+        return settings;
     }
 
     private static ParticleSettings Streaming(float rate)

@@ -5,6 +5,8 @@ using RedCarpet.Engine.Particles;
 using RedCarpet.Engine.Physics;
 using RedCarpet.Engine.Rendering;
 using RedCarpet.Game.Characters;
+using RedCarpet.Game.Characters.Looks;
+using RedCarpet.Game.Effects;
 
 namespace RedCarpet.Game.Levels.Templates;
 

@@ -1,5 +1,6 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.Rendering;
+using RedCarpet.Game.Characters.Looks;
 
 namespace RedCarpet.Game.Levels.Templates;
 

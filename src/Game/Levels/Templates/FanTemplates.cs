@@ -4,6 +4,7 @@ using RedCarpet.Engine.Animation;
 using RedCarpet.Engine.Physics;
 using RedCarpet.Engine.Rendering;
 using RedCarpet.Game.Characters;
+using RedCarpet.Game.Characters.Looks;
 
 namespace RedCarpet.Game.Levels.Templates;
 

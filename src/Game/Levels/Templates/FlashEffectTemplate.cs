@@ -1,6 +1,7 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.Particles;
 using RedCarpet.Game.Cameras;
+using RedCarpet.Game.Effects;
 
 namespace RedCarpet.Game.Levels.Templates;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Animation;
 using RedCarpet.Engine.Rendering;
+using RedCarpet.Game.Characters.Looks;
 
 namespace RedCarpet.Game.Levels.Templates;
 

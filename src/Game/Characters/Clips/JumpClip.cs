@@ -1,6 +1,8 @@
+using RedCarpet.Engine;
+using RedCarpet.Engine.Animation;
 using static RedCarpet.Engine.Animation.HumanoidBones;
 
-namespace RedCarpet.Engine.Animation.Clips;
+namespace RedCarpet.Game.Characters.Clips;
 
 /// <summary>A high jump for joy: crouch, spring up with both arms flung up, tuck at the top, land softly.</summary>
 public static class JumpClip

@@ -1,6 +1,8 @@
+using RedCarpet.Engine;
+using RedCarpet.Engine.Animation;
 using static RedCarpet.Engine.Animation.HumanoidBones;
 
-namespace RedCarpet.Engine.Animation.Clips;
+namespace RedCarpet.Game.Characters.Clips;
 
 /// <summary>Holding the signed board out in the left hand, proudly, with a gentle rock; the right hand rests.</summary>
 public static class HoldClip

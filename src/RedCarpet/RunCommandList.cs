@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace RedCarpet.Engine.Hosting;
+namespace RedCarpet;
 
 /// <summary>The console command lines given with --run, in order; two lists are equal when their lines are.</summary>
 public sealed class RunCommandList : IReadOnlyList<string>, IEquatable<RunCommandList>

@@ -1,6 +1,8 @@
+using RedCarpet.Engine;
+using RedCarpet.Engine.Animation;
 using static RedCarpet.Engine.Animation.HumanoidBones;
 
-namespace RedCarpet.Engine.Animation.Clips;
+namespace RedCarpet.Game.Characters.Clips;
 
 /// <summary>The fans' idles: a sway, clapping, bouncing, and (for the back rows) cheering with both arms up.</summary>
 public static class IdleClips

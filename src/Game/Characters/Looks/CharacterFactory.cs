@@ -1,7 +1,9 @@
+using RedCarpet.Engine;
 using RedCarpet.Engine.Animation;
-using RedCarpet.Engine.Animation.Clips;
+using RedCarpet.Engine.Rendering;
+using RedCarpet.Game.Characters.Clips;
 
-namespace RedCarpet.Engine.Rendering;
+namespace RedCarpet.Game.Characters.Looks;
 
 /// <summary>Makes a ready-to-animate person: humanoid skeleton, animator with the humanoid clips, skinned mesh.</summary>
 public static class CharacterFactory

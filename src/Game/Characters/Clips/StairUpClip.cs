@@ -1,6 +1,8 @@
+using RedCarpet.Engine;
+using RedCarpet.Engine.Animation;
 using static RedCarpet.Engine.Animation.HumanoidBones;
 
-namespace RedCarpet.Engine.Animation.Clips;
+namespace RedCarpet.Game.Characters.Clips;
 
 /// <summary>Climbing steps: knees lifted high in turn, leaning into the climb, arms pumping.</summary>
 public static class StairUpClip

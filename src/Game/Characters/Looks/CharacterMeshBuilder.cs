@@ -1,7 +1,9 @@
 using System.Numerics;
+using RedCarpet.Engine;
 using RedCarpet.Engine.Animation;
+using RedCarpet.Engine.Rendering;
 
-namespace RedCarpet.Engine.Rendering;
+namespace RedCarpet.Game.Characters.Looks;
 
 /// <summary>
 /// Builds a chunky stylised person as one skinned mesh on the humanoid rig in its T-pose: bevelled boxes

@@ -1,4 +1,8 @@
-namespace RedCarpet.Engine.Rendering;
+using RedCarpet.Engine;
+using RedCarpet.Engine.Animation;
+using RedCarpet.Engine.Rendering;
+
+namespace RedCarpet.Game.Characters.Looks;
 
 /// <summary>Who a fan is in the scene; each kind draws from its own wardrobe.</summary>
 public enum FanKind

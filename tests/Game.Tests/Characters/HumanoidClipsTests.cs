@@ -1,13 +1,14 @@
 using System.Numerics;
+using RedCarpet.Engine;
 using RedCarpet.Engine.Animation;
-using RedCarpet.Engine.Animation.Clips;
+using RedCarpet.Game.Characters.Clips;
 using static RedCarpet.Engine.Animation.HumanoidBones;
-using static RedCarpet.Engine.Tests.Animation.AnimationFixture;
+using static RedCarpet.Game.Tests.Characters.CharacterFixture;
 
-namespace RedCarpet.Engine.Tests.Animation;
+namespace RedCarpet.Game.Tests.Characters;
 
-[Collection(EngineCollection.NAME)]
-public sealed class HumanoidClipsTests : EngineTest
+[Collection(GameCollection.NAME)]
+public sealed class HumanoidClipsTests : CharacterTest
 {
     public static TheoryData<string> Names()
     {

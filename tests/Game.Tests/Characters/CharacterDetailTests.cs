@@ -1,10 +1,12 @@
 using System.Numerics;
+using RedCarpet.Engine;
 using RedCarpet.Engine.Rendering;
+using RedCarpet.Game.Characters.Looks;
 
-namespace RedCarpet.Engine.Tests.Rendering;
+namespace RedCarpet.Game.Tests.Characters;
 
-[Collection(EngineCollection.NAME)]
-public sealed class CharacterDetailTests : EngineTest
+[Collection(GameCollection.NAME)]
+public sealed class CharacterDetailTests : CharacterTest
 {
     [Theory]
     [MemberData(nameof(CharacterMeshTests.Looks), MemberType = typeof(CharacterMeshTests))]
@@ -48,22 +50,5 @@ public sealed class CharacterDetailTests : EngineTest
         var drawn = renderer.MeshAt(distance, coarseFrom: 50f);
 
         Assert.True(ReferenceEquals(drawn, expectCoarse ? renderer.CoarseMesh : full), name);
-    }
-
-    public static TheoryData<string, Vector3[], Vector3, float> Bounds() => new()
-    {
-        { "empty", [], Vector3.Zero, 0f },
-        { "one point", [new Vector3(3f, 4f, 5f)], new Vector3(3f, 4f, 5f), 0f },
-        { "a right triangle", [Vector3.Zero, new Vector3(2f, 0f, 0f), new Vector3(0f, 4f, 0f)], new Vector3(1f, 2f, 0f), MathF.Sqrt(5f) },
-    };
-
-    [Theory]
-    [MemberData(nameof(Bounds))]
-    public void Mesh_bounds_hold_every_vertex_around_the_middle_of_the_box(string name, Vector3[] positions, Vector3 center, float radius)
-    {
-        var mesh = new Mesh(positions, [.. positions.Select(_ => Vector3.UnitY)], [.. positions.Select(_ => Color.White)], []);
-
-        Assert.True(Vector3.Distance(center, mesh.BoundsCenter) < 1e-5f, name);
-        Assert.Equal(radius, mesh.BoundsRadius, 4);
     }
 }

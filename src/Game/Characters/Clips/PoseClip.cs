@@ -1,6 +1,8 @@
+using RedCarpet.Engine;
+using RedCarpet.Engine.Animation;
 using static RedCarpet.Engine.Animation.HumanoidBones;
 
-namespace RedCarpet.Engine.Animation.Clips;
+namespace RedCarpet.Game.Characters.Clips;
 
 /// <summary>The star's pose for the photographers: chest out, chin up, left hand on the hip, right hand waving.</summary>
 public static class PoseClip

@@ -1,6 +1,8 @@
 using System.Numerics;
+using RedCarpet.Engine;
+using RedCarpet.Engine.Particles;
 
-namespace RedCarpet.Engine.Particles;
+namespace RedCarpet.Game.Effects;
 
 /// <summary>
 /// The game's two 3D effects as the art direction describes them, tuned against screenshots at the
@@ -10,7 +12,6 @@ public static class ParticlePresets
 {
     public static readonly Color Gold = Color.FromHex("#E2B548");
     public static readonly Color Pink = Color.FromHex("#FF6FAE");
-    public static readonly Color FlashHalo = Color.FromHex("#CFE6FF");
 
     /// <summary>Seconds a camera flash takes to fade.</summary>
     public const float FLASH_LIFETIME = 0.15f;

@@ -1,4 +1,7 @@
-namespace RedCarpet.Engine.Animation.Clips;
+using RedCarpet.Engine;
+using RedCarpet.Engine.Animation;
+
+namespace RedCarpet.Game.Characters.Clips;
 
 /// <summary>
 /// The game's humanoid clips by name (the names are also the animator's states and triggers), and the

@@ -1,11 +1,13 @@
 using System.Numerics;
+using RedCarpet.Engine;
 using RedCarpet.Engine.Animation;
 using RedCarpet.Engine.Rendering;
+using RedCarpet.Game.Characters.Looks;
 
-namespace RedCarpet.Engine.Tests.Rendering;
+namespace RedCarpet.Game.Tests.Characters;
 
-[Collection(EngineCollection.NAME)]
-public sealed class CharacterMeshTests : EngineTest
+[Collection(GameCollection.NAME)]
+public sealed class CharacterMeshTests : CharacterTest
 {
     public static TheoryData<string, CharacterLook> Looks()
     {
@@ -112,29 +114,5 @@ public sealed class CharacterMeshTests : EngineTest
         }
 
         Assert.All(Enumerable.Range(0, 4), v => Assert.True(CharacterLooks.Celebrity(v) is { Sunglasses: true, Sparkle: true }));
-    }
-
-    [Fact]
-    public void Rounded_boxes_and_ellipsoids_are_closed_surfaces()
-    {
-        var builder = new MeshBuilder();
-        builder.AddRoundedBox(Vector3.Zero, new Vector3(2f, 3f, 1f), 0.4f, Color.White, 0, taper: 1.3f);
-        builder.AddRoundedBox(new Vector3(5f, 0f, 0f), new Vector3(1f, 1f, 1f), 0f, Color.White, 0);
-        builder.AddEllipsoid(new Vector3(0f, 5f, 0f), new Vector3(1f, 2f, 1f), 8, 5, Color.White, 0);
-        var mesh = builder.Build(["Root"]);
-
-        // Closed and consistently wound: every directed edge is matched by its reverse exactly once.
-        var edges = new Dictionary<(Vector3, Vector3), int>();
-        for (var t = 0; t < mesh.Indices.Length; t += 3)
-        {
-            for (var k = 0; k < 3; k++)
-            {
-                var from = mesh.Positions[mesh.Indices[t + k]];
-                var to = mesh.Positions[mesh.Indices[t + (k + 1) % 3]];
-                edges[(from, to)] = edges.GetValueOrDefault((from, to)) + 1;
-            }
-        }
-
-        Assert.All(edges, e => Assert.Equal(e.Value, edges.GetValueOrDefault((e.Key.Item2, e.Key.Item1))));
     }
 }

@@ -1,6 +1,6 @@
 using static RedCarpet.Engine.Animation.HumanoidBones;
 
-namespace RedCarpet.Engine.Animation.Clips;
+namespace RedCarpet.Engine.Animation;
 
 /// <summary>
 /// Authoring shorthands for humanoid clips. Angles are Euler degrees on the T-pose bind: for the left arm

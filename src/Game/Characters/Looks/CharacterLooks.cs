@@ -1,4 +1,8 @@
-namespace RedCarpet.Engine.Rendering;
+using RedCarpet.Engine;
+using RedCarpet.Engine.Animation;
+using RedCarpet.Engine.Rendering;
+
+namespace RedCarpet.Game.Characters.Looks;
 
 /// <summary>The art direction's wardrobes: the celebrity in gold or white, fans in the bright palette.</summary>
 public static class CharacterLooks

@@ -1,4 +1,8 @@
-namespace RedCarpet.Engine.Rendering;
+using RedCarpet.Engine;
+using RedCarpet.Engine.Animation;
+using RedCarpet.Engine.Rendering;
+
+namespace RedCarpet.Game.Characters.Looks;
 
 public enum HairStyle
 {

@@ -1,0 +1,20 @@
+namespace RedCarpet;
+
+/// <summary>What the desktop program itself was asked to do, beyond the host's options; null members were not given.</summary>
+public sealed record ProgramOptions
+{
+    /// <summary>A development build: no analytics start-up or level reports.</summary>
+    public bool Development { get; init; }
+
+    /// <summary>Insets in pixels from the window's edges that emulate a notched phone's safe area.</summary>
+    public SafeAreaInsets? SafeArea { get; init; }
+
+    /// <summary>The game plays itself: taps to start, drags to each fan's hand, moves on after a win.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Boot the UI preview screen instead of the game.</summary>
+    public bool UiPreview { get; init; }
+
+    /// <summary>Console command lines to run, in order, once the game is ready to play (--run, repeatable).</summary>
+    public RunCommandList RunCommands { get; init; } = RunCommandList.Empty;
+}

@@ -1,0 +1,78 @@
+using RedCarpet.Engine;
+using RedCarpet.Engine.Hosting;
+
+namespace RedCarpet.Desktop.Tests;
+
+/// <summary>The program's own options on the host's command line: how they parse, what they refuse, how --help lists them.</summary>
+public sealed class ProgramCommandLineTests
+{
+    public static TheoryData<string[], CommandLineOptions, ProgramOptions> ValidLines => new()
+    {
+        { ["--development", "--quit-after", "2"], new CommandLineOptions { QuitAfterSeconds = 2 }, new ProgramOptions { Development = true } },
+        { ["--safe-area", "90,60,0,0"], new CommandLineOptions(), new ProgramOptions { SafeArea = new SafeAreaInsets(90, 60, 0, 0) } },
+        { ["--safe-area=0,0,44,16384"], new CommandLineOptions(), new ProgramOptions { SafeArea = new SafeAreaInsets(0, 0, 44, 16384) } },
+        { ["--ui-preview", "--window-size", "1280x720"], new CommandLineOptions { WindowWidth = 1280, WindowHeight = 720 }, new ProgramOptions { UiPreview = true } },
+        { ["--autoplay", "--bench-bare", "--bench-frames", "600"], new CommandLineOptions { BenchFrames = 600, BareWorld = true }, new ProgramOptions { Autoplay = true } },
+        { ["--run", "level 2"], new CommandLineOptions(), new ProgramOptions { RunCommands = new(["level 2"]) } },
+        { ["--run", " level 7 ", "--development", "--run=win", "--run", "addgems \"1 000\""], new CommandLineOptions(), new ProgramOptions { Development = true, RunCommands = new(["level 7", "win", "addgems \"1 000\""]) } },
+    };
+
+    [Theory]
+    [MemberData(nameof(ValidLines))]
+    public void Valid_lines_parse_to_their_options(string[] args, CommandLineOptions expected, ProgramOptions expectedProgram)
+    {
+        var result = ProgramCommandLine.Parse(args);
+
+        Assert.Null(result.Error);
+        Assert.Equal(expected, result.Options);
+        Assert.Equal(expectedProgram, result.Program);
+    }
+
+    [Theory]
+    [InlineData("Unknown option \"--fullscreen\"", "--fullscreen")]
+    [InlineData("cannot be combined with --ui-preview", "--ui-preview", "--bench-frames", "10")]
+    [InlineData("--bench-bare is a benchmark baseline and needs --bench-frames", "--bench-bare", "--autoplay")]
+    [InlineData("--autoplay needs the game and cannot be combined with --ui-preview", "--autoplay", "--ui-preview")]
+    [InlineData("--run needs a value (COMMAND)", "--run")]
+    [InlineData("--run needs a value (COMMAND)", "--run", "--development")]
+    [InlineData("--run needs one console command line", "--run", "  ")]
+    [InlineData("--run needs one console command line", "--run", "level 2\nwin")]
+    [InlineData("--run needs the game and cannot be combined with --ui-preview", "--run", "help", "--ui-preview")]
+    [InlineData("--safe-area needs a value (T,B,L,R)", "--safe-area")]
+    [InlineData("--safe-area is given more than once", "--safe-area", "0,0,0,0", "--safe-area=1,1,1,1")]
+    [InlineData("is not TOP,BOTTOM,LEFT,RIGHT", "--safe-area", "90,60,0")]
+    [InlineData("is not TOP,BOTTOM,LEFT,RIGHT", "--safe-area", "90,60,0,0,0")]
+    [InlineData("is not TOP,BOTTOM,LEFT,RIGHT", "--safe-area", "90,-60,0,0")]
+    [InlineData("is not TOP,BOTTOM,LEFT,RIGHT", "--safe-area", "90,60,,0")]
+    [InlineData("is not TOP,BOTTOM,LEFT,RIGHT", "--safe-area", "9.5,60,0,0")]
+    [InlineData("is not TOP,BOTTOM,LEFT,RIGHT", "--safe-area", "90,60,0,16385")]
+    public void Bad_lines_are_refused_with_the_reason(string expectedError, params string[] args)
+    {
+        var result = ProgramCommandLine.Parse(args);
+
+        Assert.False(result.IsValid);
+        Assert.Null(result.Options);
+        Assert.Contains(expectedError, result.Error);
+    }
+
+    [Fact]
+    public void Help_lists_every_option()
+    {
+        foreach (var option in new[] { "--data-dir PATH", "--window-size WxH", "--quit-after SECONDS", "--screenshot PATH", "--bench-frames N", "--development", "--safe-area T,B,L,R", "--autoplay", "--ui-preview", "--run COMMAND", "--help", "REDCARPET_DATA_DIR" })
+            Assert.Contains(option, ProgramCommandLine.Help);
+    }
+
+    public static TheoryData<SafeAreaInsets, int, int, PixelRect?> SafeAreas => new()
+    {
+        // insets, window width and height, safe area (origin bottom left)
+        { new SafeAreaInsets(90, 60, 0, 0), 576, 1024, new PixelRect(0, 60, 576, 874) },
+        { new SafeAreaInsets(0, 0, 44, 20), 1280, 720, new PixelRect(44, 0, 1216, 720) },
+        { new SafeAreaInsets(500, 524, 0, 0), 576, 1024, null },
+        { new SafeAreaInsets(0, 0, 600, 0), 576, 1024, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(SafeAreas))]
+    public void Safe_area_insets_cut_the_window_from_its_edges(SafeAreaInsets insets, int width, int height, PixelRect? expected) =>
+        Assert.Equal(expected, insets.ToSafeArea(width, height));
+}
