@@ -71,6 +71,12 @@ public sealed class RaylibHost : IDisposable
     /// <summary>True once the user asked the window to close.</summary>
     public bool CloseRequested => WindowShouldClose();
 
+    /// <summary>The window's size in screen units as the last event poll left it.</summary>
+    public int WindowWidth => GetScreenWidth();
+
+    /// <inheritdoc cref="WindowWidth"/>
+    public int WindowHeight => GetScreenHeight();
+
     /// <summary>False for frames the window cannot show (minimised or zero-sized); they run but draw nothing.</summary>
     public bool LastFrameDrawn { get; private set; }
 

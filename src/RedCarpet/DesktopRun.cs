@@ -140,7 +140,7 @@ internal sealed class DesktopRun(CommandLineOptions options)
     /// </summary>
     private void RunFrame(RaylibHost host)
     {
-        safeArea?.Apply(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        safeArea?.Apply(host.WindowWidth, host.WindowHeight);
         host.RunFrame();
     }
 
