@@ -70,8 +70,16 @@ internal sealed class DesktopRun(CommandLineOptions options)
         var bench = options.BenchFrames is { } n ? new double[n] : null;
         var benchIndex = -1;
         long benchAllocated = 0;
+        var announcedReady = false;
         while (true)
         {
+            if (!announcedReady && GameBoot.IsReady())
+            {
+                announcedReady = true;
+                Console.Out.WriteLine(Program.READY_LINE);
+                Console.Out.Flush();
+            }
+
             var quit = signalled || host.CloseRequested || Application.QuitRequested
                 || (quitAfter is { } limit && clock.Elapsed >= limit)
                 || (bench is not null && benchIndex == bench.Length);
