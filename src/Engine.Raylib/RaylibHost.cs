@@ -50,15 +50,17 @@ public sealed class RaylibHost : IDisposable
     public RaylibHost(RaylibHostOptions options)
     {
         this.options = options;
-        DisplayCheck.EnsureDisplay();
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.Msaa)
-            flags |= ConfigFlags.Msaa4xHint;
-        SetConfigFlags(flags);
-        InitWindow(options.Width, options.Height, options.Title);
+        using (DisplayCheck.Hold())
+        {
+            var flags = ConfigFlags.ResizableWindow;
+            if (options.Msaa)
+                flags |= ConfigFlags.Msaa4xHint;
+            SetConfigFlags(flags);
+            WindowOpening.Open(options.Width, options.Height, options.Title);
+        }
+
         if (!IsWindowReady())
-            throw new DisplayUnavailableException("Raylib could not open a window; see its messages above");
+            throw new DisplayUnavailableException(WindowOpening.WINDOW_FAILED_ERROR);
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(1, 1);
         audio = new RaylibAudio();
@@ -70,6 +72,12 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>True once the user asked the window to close.</summary>
     public bool CloseRequested => WindowShouldClose();
+
+    /// <summary>The window's size in screen units as the last event poll left it.</summary>
+    public int WindowWidth => GetScreenWidth();
+
+    /// <inheritdoc cref="WindowWidth"/>
+    public int WindowHeight => GetScreenHeight();
 
     /// <summary>False for frames the window cannot show (minimised or zero-sized); they run but draw nothing.</summary>
     public bool LastFrameDrawn { get; private set; }

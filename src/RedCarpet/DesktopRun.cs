@@ -70,8 +70,16 @@ internal sealed class DesktopRun(CommandLineOptions options, ProgramOptions prog
         var bench = options.BenchFrames is { } n ? new double[n] : null;
         var benchIndex = -1;
         long benchAllocated = 0;
+        var announcedReady = false;
         while (true)
         {
+            if (!announcedReady && GameBoot.IsReady())
+            {
+                announcedReady = true;
+                Console.Out.WriteLine(Program.READY_LINE);
+                Console.Out.Flush();
+            }
+
             var quit = signalled || host.CloseRequested || Application.QuitRequested
                 || (quitAfter is { } limit && clock.Elapsed >= limit)
                 || (bench is not null && benchIndex == bench.Length);
@@ -140,7 +148,7 @@ internal sealed class DesktopRun(CommandLineOptions options, ProgramOptions prog
     /// </summary>
     private void RunFrame(RaylibHost host)
     {
-        safeArea?.Apply(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        safeArea?.Apply(host.WindowWidth, host.WindowHeight);
         host.RunFrame();
     }
 

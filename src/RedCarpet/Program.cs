@@ -10,6 +10,9 @@ public static class Program
 {
     public const string LOGS_FOLDER = "logs";
 
+    /// <summary>Printed on stdout once, when the game scene is first ready to play; scripts can wait for it.</summary>
+    public const string READY_LINE = "RedCarpet: ready to play";
+
     public static int Main(string[] args)
     {
         var parsed = ProgramCommandLine.Parse(args);

@@ -21,6 +21,17 @@ public sealed class BackendTests
     }
 
     [Theory]
+    [InlineData(TraceLogLevel.Warning, "GLFW: Error: 65550 Description: X11: Failed to open display :0", true)]
+    [InlineData(TraceLogLevel.Warning, "GLFW: Error: 65542 Description: GLX: GLX extension not found", true)]
+    [InlineData(TraceLogLevel.Warning, "GLFW: Error: 65548 Description: Wayland: The platform does not support setting the window position", false)]
+    [InlineData(TraceLogLevel.Warning, "GLFW: Failed to initialize Window", true)]
+    [InlineData(TraceLogLevel.Fatal, "PLATFORM: Failed to initialize graphics device", true)]
+    [InlineData(TraceLogLevel.Info, "GL: OpenGL device information:", false)]
+    [InlineData(TraceLogLevel.Warning, "TEXTURE: Failed to load texture", false)]
+    public void A_failed_window_open_is_told_from_Raylibs_messages(TraceLogLevel level, string message, bool failed) =>
+        Assert.Equal(failed, WindowOpening.IsFailure((int)level, message));
+
+    [Theory]
     [InlineData(new[] { 5.0 }, 5.0, 5.0, 5.0, 5.0)]
     [InlineData(new[] { 4.0, 1.0, 3.0, 2.0 }, 2.5, 2.5, 4.0, 4.0)]
     [InlineData(new[] { 9.0, 1.0, 2.0 }, 4.0, 2.0, 9.0, 9.0)]

@@ -1,6 +1,8 @@
+using RedCarpet.Engine.Raylib;
+
 namespace RedCarpet.Desktop.Tests;
 
-/// <summary>The program's answers that need no window: to its command line, and to having no display.</summary>
+/// <summary>The program's answers that need no window: to its command line, and to having no display or one it cannot draw on.</summary>
 public sealed class CommandLineExitTests
 {
     [Theory]
@@ -47,6 +49,26 @@ public sealed class CommandLineExitTests
 
             Assert.Equal(1, game.WaitForExit());
             Assert.Contains(reason, game.Stderr);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [XvfbFact]
+    public void On_a_display_without_OpenGL_the_program_says_it_could_not_open_a_window_and_exits_with_status_1()
+    {
+        using var display = VirtualDisplay.StartWithoutGl();
+        var dataDir = Directory.CreateTempSubdirectory("rc-nogl-").FullName;
+        try
+        {
+            using var game = GameProcess.Start(display.Name, "--data-dir", dataDir, "--quit-after", "1");
+
+            // Raylib itself would go on without a window and crash (status 139).
+            Assert.True(game.WaitForExit() == WindowOpening.WINDOW_FAILED_EXIT_CODE, $"exit status 1 expected\n{game}");
+            Assert.Contains(WindowOpening.WINDOW_FAILED_ERROR, game.Stderr);
+            Assert.Contains("GLX", game.Stdout);
         }
         finally
         {

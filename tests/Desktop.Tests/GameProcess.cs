@@ -13,6 +13,7 @@ public sealed partial class GameProcess : IDisposable
     private readonly Process process;
     private readonly StringBuilder stdout = new();
     private readonly StringBuilder stderr = new();
+    private bool outputEnded;
 
     private GameProcess(Process process) => this.process = process;
 
@@ -57,7 +58,7 @@ public sealed partial class GameProcess : IDisposable
         info.Environment.Remove("REDCARPET_DATA_DIR");
 
         var game = new GameProcess(new Process { StartInfo = info });
-        game.process.OutputDataReceived += (_, e) => Append(game.stdout, e.Data);
+        game.process.OutputDataReceived += (_, e) => game.OnStdout(e.Data);
         game.process.ErrorDataReceived += (_, e) => Append(game.stderr, e.Data);
         game.process.Start();
         game.process.BeginOutputReadLine();
@@ -79,6 +80,24 @@ public sealed partial class GameProcess : IDisposable
         return process.ExitCode;
     }
 
+    /// <summary>Waits until the program has printed the line on stdout; false when it exits or <see cref="Timeout"/> passes first.</summary>
+    public bool WaitForStdoutLine(string line)
+    {
+        var deadline = DateTime.UtcNow + Timeout;
+        lock (stdout)
+        {
+            while (!HasLine(stdout.ToString(), line))
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || outputEnded)
+                    return false;
+                Monitor.Wait(stdout, left);
+            }
+
+            return true;
+        }
+    }
+
     public void Signal(int signal)
     {
         if (Kill(process.Id, signal) != 0)
@@ -93,6 +112,21 @@ public sealed partial class GameProcess : IDisposable
     }
 
     public override string ToString() => $"stdout:\n{Stdout}\nstderr:\n{Stderr}";
+
+    private void OnStdout(string? line)
+    {
+        lock (stdout)
+        {
+            if (line is null)
+                outputEnded = true;
+            else
+                stdout.AppendLine(line);
+            Monitor.PulseAll(stdout);
+        }
+    }
+
+    private static bool HasLine(string output, string line) =>
+        output.Split('\n').Any(l => l.TrimEnd('\r') == line);
 
     private static void Append(StringBuilder builder, string? line)
     {

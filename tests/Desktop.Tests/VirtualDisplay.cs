@@ -13,8 +13,12 @@ public sealed class VirtualDisplay : IDisposable
     private readonly Process? server;
 
     public VirtualDisplay()
+        : this(Environment.GetEnvironmentVariable("DISPLAY"), string.Empty)
     {
-        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+    }
+
+    private VirtualDisplay(string? existing, string extraArguments)
+    {
         if (!string.IsNullOrEmpty(existing))
         {
             Name = existing;
@@ -29,7 +33,8 @@ public sealed class VirtualDisplay : IDisposable
 
         // -displayfd makes Xvfb pick a free display itself and print its number once it accepts clients,
         // so parallel runs cannot race for a number and nothing connects before the server is ready.
-        server = Process.Start(new ProcessStartInfo(xvfb, $"-displayfd 1 -screen 0 {SCREEN} -nolisten tcp")
+        // -noreset keeps the server from resetting whenever the program that was its last client quits.
+        server = Process.Start(new ProcessStartInfo(xvfb, $"-displayfd 1 -screen 0 {SCREEN} -nolisten tcp -noreset {extraArguments}")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -46,6 +51,12 @@ public sealed class VirtualDisplay : IDisposable
 
     /// <summary>The DISPLAY value to run the program with; null when there is no display to be had.</summary>
     public string? Name { get; }
+
+    /// <summary>Why tests that start an Xvfb of their own cannot run here, or null when they can.</summary>
+    public static string? XvfbUnavailableReason => XvfbPath() is null ? "Xvfb is not installed (apt-get install xvfb)" : null;
+
+    /// <summary>An Xvfb of its own that answers X clients but offers no OpenGL (no GLX extension).</summary>
+    public static VirtualDisplay StartWithoutGl() => new(existing: null, "-extension GLX");
 
     /// <summary>Why window tests cannot run here, or null when they can.</summary>
     public static string? UnavailableReason =>
@@ -118,6 +129,16 @@ public sealed class DisplayFactAttribute : FactAttribute
     public DisplayFactAttribute()
     {
         if (VirtualDisplay.UnavailableReason is { } reason)
+            Skip = reason;
+    }
+}
+
+/// <summary>A test that starts an Xvfb of its own; skipped with the reason when Xvfb is not installed.</summary>
+public sealed class XvfbFactAttribute : FactAttribute
+{
+    public XvfbFactAttribute()
+    {
+        if (VirtualDisplay.XvfbUnavailableReason is { } reason)
             Skip = reason;
     }
 }

@@ -50,12 +50,8 @@ public sealed partial class WindowTests(VirtualDisplay display) : IDisposable
     {
         var shot = Path.Combine(dataDir, "signalled.png");
         using var game = GameProcess.Start(display.Name, "--data-dir", dataDir, "--screenshot", shot);
-        var logs = Path.Combine(dataDir, "logs");
 
-        // Past start-up (the log exists before the window) and a few frames into the game.
-        var started = SpinWait.SpinUntil(() => Directory.Exists(logs) && Directory.GetFiles(logs).Length > 0, TimeSpan.FromSeconds(30));
-        Assert.True(started, $"the program did not start\n{game}");
-        Thread.Sleep(TimeSpan.FromSeconds(3));
+        Assert.True(game.WaitForStdoutLine(Program.READY_LINE), $"the program never said it was ready\n{game}");
         game.Signal(signal);
 
         Assert.True(game.WaitForExit() == 0, $"exit status 0 expected after signal {signal}\n{game}");

@@ -18,9 +18,7 @@ public sealed class GameSaveDurabilityTests(ITestOutputHelper output) : SaveTest
     private const string FILE_NAME = "torture.bin";
     private const int WORKERS = 6;
     private const int KILLS_PER_WORKER = 50;
-    private const int MIN_KILLS = 100;
     private const int CLEAN_RUN_FRAMES = 300;
-    private static readonly TimeSpan Budget = TimeSpan.FromSeconds(45);
     private static readonly TimeSpan ReadyTimeout = TimeSpan.FromSeconds(20);
 
     private readonly Lock checkGate = new();
@@ -40,18 +38,17 @@ public sealed class GameSaveDurabilityTests(ITestOutputHelper output) : SaveTest
     {
         Assert.True(File.Exists(TortureDll), "SaveTorture was not built: " + TortureDll);
         var clock = Stopwatch.StartNew();
-        var results = await Task.WhenAll(Enumerable.Range(0, WORKERS).Select(w => Task.Run(() => Worker(w, clock))));
+        var results = await Task.WhenAll(Enumerable.Range(0, WORKERS).Select(w => Task.Run(() => Worker(w))));
 
         var kills = results.Sum(static r => r.Kills);
         var killsWithData = results.Sum(static r => r.KillsWithData);
         output.WriteLine($"{kills} kills ({killsWithData} after saving had started) in {clock.Elapsed.TotalSeconds:F1} s; " +
             $"highest counters {string.Join(", ", results.Select(static r => r.Last))}");
-        Assert.True(kills >= MIN_KILLS, $"only {kills} kills within the time budget");
-        Assert.True(killsWithData >= MIN_KILLS / 2, $"only {killsWithData} kills found a save on disk");
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60));
+        Assert.Equal(WORKERS * KILLS_PER_WORKER, kills);
+        Assert.True(killsWithData >= kills / 2, $"only {killsWithData} of {kills} kills found a save on disk");
     }
 
-    private async Task<(int Kills, int KillsWithData, int Last)> Worker(int worker, Stopwatch clock)
+    private async Task<(int Kills, int KillsWithData, int Last)> Worker(int worker)
     {
         var seed = 1000 + worker;
         var random = new Random(seed);
@@ -60,7 +57,7 @@ public sealed class GameSaveDurabilityTests(ITestOutputHelper output) : SaveTest
         var last = 0;
         var kills = 0;
         var killsWithData = 0;
-        for (var i = 0; i < KILLS_PER_WORKER && clock.Elapsed < Budget; i++)
+        for (var i = 0; i < KILLS_PER_WORKER; i++)
         {
             // Most kills wait until saving has started; some land anywhere in start-up.
             var waitForReady = random.Next(5) != 0;
