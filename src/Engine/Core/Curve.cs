@@ -16,15 +16,7 @@ public sealed class Curve
     public Curve(params ReadOnlySpan<CurveKey> keys)
     {
         this.keys = keys.ToArray();
-        // Insertion sort: stable, and key lists are short.
-        for (var i = 1; i < this.keys.Length; i++)
-        {
-            var key = this.keys[i];
-            var j = i - 1;
-            for (; j >= 0 && this.keys[j].Time > key.Time; j--)
-                this.keys[j + 1] = this.keys[j];
-            this.keys[j + 1] = key;
-        }
+        InsertionSort.Sort(this.keys.AsSpan(), default(ByTime));
     }
 
     public ReadOnlySpan<CurveKey> Keys => keys;
@@ -87,5 +79,10 @@ public sealed class Curve
         var h01 = -2f * s3 + 3f * s2;
         var h11 = s3 - s2;
         return h00 * a.Value + h10 * dt * a.OutTangent + h01 * b.Value + h11 * dt * b.InTangent;
+    }
+
+    private readonly struct ByTime : IComparer<CurveKey>
+    {
+        public int Compare(CurveKey x, CurveKey y) => x.Time > y.Time ? 1 : x.Time < y.Time ? -1 : 0;
     }
 }

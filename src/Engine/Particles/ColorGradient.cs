@@ -15,15 +15,7 @@ public sealed class ColorGradient
     public ColorGradient(params ReadOnlySpan<GradientKey> keys)
     {
         this.keys = keys.ToArray();
-        // Insertion sort: stable, and key lists are short.
-        for (var i = 1; i < this.keys.Length; i++)
-        {
-            var key = this.keys[i];
-            var j = i - 1;
-            for (; j >= 0 && this.keys[j].Time > key.Time; j--)
-                this.keys[j + 1] = this.keys[j];
-            this.keys[j + 1] = key;
-        }
+        InsertionSort.Sort(this.keys.AsSpan(), default(ByTime));
     }
 
     public ReadOnlySpan<GradientKey> Keys => keys;
@@ -48,5 +40,10 @@ public sealed class ColorGradient
         var b = k[i];
         var span = b.Time - a.Time;
         return span <= 0f ? b.Color : Color.Lerp(a.Color, b.Color, (time - a.Time) / span);
+    }
+
+    private readonly struct ByTime : IComparer<GradientKey>
+    {
+        public int Compare(GradientKey x, GradientKey y) => x.Time > y.Time ? 1 : x.Time < y.Time ? -1 : 0;
     }
 }

@@ -121,15 +121,11 @@ public sealed class ParticleSettings
                 continue;
             }
 
-            // Insertion sort: stable, so bursts at one time keep the order given.
-            var item = burst with { Time = MathF.Max(0f, burst.Time) };
-            var j = count - 1;
-            for (; j >= 0 && kept[j].Time > item.Time; j--)
-                kept[j + 1] = kept[j];
-            kept[j + 1] = item;
-            count++;
+            kept[count++] = burst with { Time = MathF.Max(0f, burst.Time) };
         }
 
+        // Stable, so bursts at one time keep the order given.
+        InsertionSort.Sort(kept.AsSpan(0, count), default(ByTime));
         bursts = kept.AsSpan(0, count).ToArray();
     }
 
@@ -182,6 +178,11 @@ public sealed class ParticleSettings
             return value;
         Log.Warning($"Particle {name} {value} goes below {min}; clamped");
         return new FloatRange(MathF.Max(min, value.Min), MathF.Max(min, value.Max));
+    }
+
+    private readonly struct ByTime : IComparer<ParticleBurst>
+    {
+        public int Compare(ParticleBurst x, ParticleBurst y) => x.Time > y.Time ? 1 : x.Time < y.Time ? -1 : 0;
     }
 }
 

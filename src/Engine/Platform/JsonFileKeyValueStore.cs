@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace RedCarpet.Engine.Platform;
@@ -6,16 +7,16 @@ namespace RedCarpet.Engine.Platform;
 /// The desktop key/value store: one flat JSON object in a file, e.g. {"language":"English","sound":1}.
 /// A JSON string is a string value and a JSON integer in int32 range an int value; anything else makes
 /// the file damaged. The file is read once when the store is created and rewritten in full by
-/// <see cref="Flush"/> through a temporary file and a rename, so a crash leaves either the old or the
-/// new file, never a torn one.
+/// <see cref="Flush"/> through <see cref="AtomicFile"/>, so a crash leaves either the old or the new file,
+/// never a torn one.
 /// </summary>
 public sealed class JsonFileKeyValueStore : IKeyValueStore
 {
     public const string DAMAGED_FILE_WARNING = "Ignoring the damaged or unreadable settings file ";
     public const string WRITE_FAILED_WARNING = "Could not write the settings file ";
-    public const string TEMP_SUFFIX = ".tmp";
 
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    private readonly ArrayBufferWriter<byte> buffer = new();
     private bool dirty;
 
     public JsonFileKeyValueStore(string path)
@@ -69,20 +70,15 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
     {
         if (!dirty)
             return;
-        var temp = FilePath + TEMP_SUFFIX;
         try
         {
             var folder = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                    Write(writer);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, FilePath, overwrite: true);
+            buffer.ResetWrittenCount();
+            using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+                Write(writer);
+            AtomicFile.Write(FilePath, buffer.WrittenSpan);
             dirty = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)

@@ -285,19 +285,7 @@ public sealed class UiTree
     /// <summary>Copies the segments' nodes into drawing order: by sorting order, ties in the order built.</summary>
     private void Reorder()
     {
-        // Insertion sort: stable and allocation-free; there are only a few canvases.
-        for (var i = 1; i < segmentCount; i++)
-        {
-            var item = segments[i];
-            var j = i - 1;
-            while (j >= 0 && segments[j].SortingOrder > item.SortingOrder)
-            {
-                segments[j + 1] = segments[j];
-                j--;
-            }
-
-            segments[j + 1] = item;
-        }
+        InsertionSort.Sort(segments.AsSpan(0, segmentCount), default(BySortingOrder));
 
         if (nodes.Length < builtCount)
             nodes = new UiNode[built.Length];
@@ -315,6 +303,11 @@ public sealed class UiTree
     private readonly record struct Context(UiRect ParentRect, Matrix3x2 ParentMatrix, float Alpha, bool Blocks, bool Interactable, UiClip Clip);
 
     private readonly record struct Segment(int SortingOrder, int Sequence, int First, int Count);
+
+    private readonly struct BySortingOrder : IComparer<Segment>
+    {
+        public int Compare(Segment x, Segment y) => x.SortingOrder.CompareTo(y.SortingOrder);
+    }
 
     private readonly record struct Deferred(Canvas Canvas, Context Context);
 }

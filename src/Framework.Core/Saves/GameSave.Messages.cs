@@ -1,0 +1,33 @@
+namespace RedCarpet.Framework.Saves;
+
+// Every text the saves log, as constants and builders shared by the code and its tests.
+public partial class GameSave
+{
+    public const string NEGATIVE_VERSION_ERROR = "You should provide a valid version number for a WRITE game save file";
+    public const string READ_VERSION_ERROR = "You should not provide a version number for a READ game save file";
+    public const string LOAD_ON_WRITE_WARNING = "Load() called on WRITE game save.";
+    public const string NOT_READY_TO_WRITE_WARNING = "Game save not ready to write.";
+    public const string SAVE_ON_READ_WARNING = "Save() called on READ game save.";
+
+    public static string Quote(string? name) => "\"" + name + "\"";
+
+    public static string NonexistentFileWarning(string name) => "Attempted to load nonexistent save file " + Quote(name) + ".";
+
+    public static string CloseAndDeleteError(string name, string message) =>
+        "Could not close and delete corrupt save " + Quote(name) + ": " + message;
+
+    public static string EmptyNoBackupError(string name) => "File " + Quote(name) + " is 0 bytes and no backup is available";
+
+    public static string EmptyBackupError(string name) => "Backup for file " + Quote(name) + " is 0 bytes";
+
+    public static string BackupUsedError(string name) => "File " + Quote(name) + " was 0 bytes but a backup was used successfully";
+
+    public static string BackupFailedError(string name, string message) => "Could not back up " + Quote(name) + ": " + message;
+
+    public static string RefusedNameError(string? name) =>
+        "Refused save file name " + Quote(name) + ": it must be a plain file name inside the saves folder";
+
+    public static string ReplaceFailedError(string name, string message) => "Could not replace save " + Quote(name) + ": " + message;
+
+    public static string NoSaveQueueError(string name) => "No save queue exists: " + Quote(name) + " was not saved";
+}
