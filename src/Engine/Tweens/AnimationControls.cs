@@ -21,38 +21,23 @@ internal static class AnimationControls
 
     public static void Kill(Animation? a, bool complete)
     {
-        if (a is null)
+        if (Controlled(a, "kill") is not { } c)
             return;
-        a.EnsureRoot("kill");
         if (complete)
-            a.Complete();
+            c.Complete();
         else
-            TweenEngine.Kill(a);
+            TweenEngine.Kill(c);
     }
 
-    public static void Complete(Animation? a)
-    {
-        if (a is null)
-            return;
-        a.EnsureRoot("complete");
-        a.Complete();
-    }
+    public static void Complete(Animation? a) => Controlled(a, "complete")?.Complete();
 
     public static void SetPaused(Animation? a, bool paused)
     {
-        if (a is null)
-            return;
-        a.EnsureRoot(paused ? "pause" : "play");
-        a.Paused = paused;
+        if (Controlled(a, paused ? "pause" : "play") is { } c)
+            c.Paused = paused;
     }
 
-    public static void Restart(Animation? a)
-    {
-        if (a is null)
-            return;
-        a.EnsureRoot("restart");
-        a.Restart();
-    }
+    public static void Restart(Animation? a) => Controlled(a, "restart")?.Restart();
 
     public static void OnComplete(Animation? a, Action callback)
     {
@@ -93,27 +78,29 @@ internal static class AnimationControls
     public static void SetLoops(Animation? a, int loops, LoopType loopType)
     {
         Timing.CheckLoops(loops);
-        if (a is null)
+        if (Controlled(a, "change the loops of") is not { } c)
             return;
-        a.EnsureRoot("change the loops of");
-        a.Loops = loops;
-        a.LoopType = loopType;
+        c.Loops = loops;
+        c.LoopType = loopType;
     }
 
     public static void SetDelay(Animation? a, float seconds)
     {
         Timing.CheckSeconds(seconds, nameof(seconds));
-        if (a is null)
-            return;
-        a.EnsureRoot("change the delay of");
-        a.Delay = seconds;
+        if (Controlled(a, "change the delay of") is { } c)
+            c.Delay = seconds;
     }
 
     public static void SetUpdate(Animation? a, bool unscaled)
     {
-        if (a is null)
-            return;
-        a.EnsureRoot("change the clock of");
-        a.Unscaled = unscaled;
+        if (Controlled(a, "change the clock of") is { } c)
+            c.Unscaled = unscaled;
+    }
+
+    /// <summary>The item, checked to be top-level (nested ones are controlled through their sequence).</summary>
+    private static Animation? Controlled(Animation? a, string operation)
+    {
+        a?.EnsureRoot(operation);
+        return a;
     }
 }
