@@ -95,7 +95,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
             for (var i = 0; i < chunk.Length; i++)
             {
                 ref readonly var p = ref chunk[i];
-                if (p.Size > 0f && p.Color.A > 0f)
+                if (p.Life.Size > 0f && p.Life.Color.A > 0f)
                     AddQuad(p, local ? Vector3.Transform(p.Position, toWorld) : p.Position, right, up);
             }
 
@@ -107,17 +107,17 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     private static void AddQuad(in Particle p, Vector3 centre, Vector3 right, Vector3 up)
     {
         // Clockwise on screen, as the particles' rotation is given.
-        var (sin, cos) = MathF.SinCos(-p.Rotation * EulerMath.Deg2Rad);
+        var (sin, cos) = MathF.SinCos(-p.Life.Rotation * EulerMath.Deg2Rad);
         var axisX = right * cos + up * sin;
         var axisY = up * cos - right * sin;
-        var half = p.Size * 0.5f;
+        var half = p.Life.Size * 0.5f;
         var halfX = half;
-        if (p.Sprite == ParticleSprite.Confetti)
-            halfX *= 0.3f + 0.7f * MathF.Abs(MathF.Cos(p.Rotation * EulerMath.Deg2Rad * CONFETTI_FLIP_RATE));
+        if (p.Life.Sprite == ParticleSprite.Confetti)
+            halfX *= 0.3f + 0.7f * MathF.Abs(MathF.Cos(p.Life.Rotation * EulerMath.Deg2Rad * CONFETTI_FLIP_RATE));
         var x = axisX * halfX;
         var y = axisY * half;
-        var uv = ParticleAtlas.GetUv(p.Sprite);
-        var c = ColorConvert.ToRaylib(p.Color);
+        var uv = ParticleAtlas.GetUv(p.Life.Sprite);
+        var c = ColorConvert.ToRaylib(p.Life.Color);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Vertex(centre - x + y, uv.X, uv.Y);
         Vertex(centre - x - y, uv.X, uv.W);

@@ -1,7 +1,7 @@
 namespace RedCarpet.Engine;
 
 /// <summary>A key of a <see cref="Curve"/>: the value at a time and the slopes leaving it on either side.</summary>
-public readonly record struct CurveKey(float Time, float Value, float InTangent = 0f, float OutTangent = 0f);
+public readonly record struct CurveKey(float Time, float Value, float InTangent = 0f, float OutTangent = 0f) : IKeyframe;
 
 /// <summary>
 /// A keyframed curve, evaluated between keys as a cubic Hermite spline the way Unity's AnimationCurve is.
@@ -41,25 +41,7 @@ public sealed class Curve
         var k = keys;
         if (k.Length == 0)
             return 0f;
-        // The negated comparison also sends NaN to the first key.
-        if (!(time > k[0].Time))
-            return k[0].Value;
-        var last = k.Length - 1;
-        if (time >= k[last].Time)
-            return k[last].Value;
-
-        // Largest i with k[i].Time <= time; i < last because of the checks above.
-        int lo = 0, hi = last;
-        while (hi - lo > 1)
-        {
-            var mid = (lo + hi) >> 1;
-            if (k[mid].Time <= time)
-                lo = mid;
-            else
-                hi = mid;
-        }
-
-        return Segment(in k[lo], in k[lo + 1], time);
+        return Keyframes.Between<CurveKey>(k, time, out var i) ? Segment(in k[i], in k[i + 1], time) : k[i].Value;
     }
 
     private static float Segment(in CurveKey a, in CurveKey b, float time)

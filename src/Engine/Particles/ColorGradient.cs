@@ -1,7 +1,7 @@
 namespace RedCarpet.Engine.Particles;
 
 /// <summary>A colour (alpha included) at a time of a <see cref="ColorGradient"/>.</summary>
-public readonly record struct GradientKey(float Time, Color Color);
+public readonly record struct GradientKey(float Time, Color Color) : IKeyframe;
 
 /// <summary>
 /// Colours over a particle's life, 0 at birth to 1 at death, blended linearly between keys; times outside
@@ -28,18 +28,12 @@ public sealed class ColorGradient
         var k = keys;
         if (k.Length == 0)
             return Color.White;
-        if (!(time > k[0].Time))
-            return k[0].Color;
-        var last = k.Length - 1;
-        if (time >= k[last].Time)
-            return k[last].Color;
-        var i = 1;
-        while (k[i].Time < time)
-            i++;
-        var a = k[i - 1];
-        var b = k[i];
-        var span = b.Time - a.Time;
-        return span <= 0f ? b.Color : Color.Lerp(a.Color, b.Color, (time - a.Time) / span);
+        if (!Keyframes.Between<GradientKey>(k, time, out var i))
+            return k[i].Color;
+        // Between two keys of different times, so the span is never zero.
+        var a = k[i];
+        var b = k[i + 1];
+        return Color.Lerp(a.Color, b.Color, (time - a.Time) / (b.Time - a.Time));
     }
 
     private readonly struct ByTime : IComparer<GradientKey>

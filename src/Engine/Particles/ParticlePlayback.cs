@@ -86,7 +86,13 @@ internal sealed class ParticlePlayback<T>
     /// </summary>
     public void OnEnabled() => enablePending = true;
 
-    public void Stop() => clock.Stop();
+    /// <summary>Ends emission; live particles play out unless <paramref name="clear"/>.</summary>
+    public void Stop(bool clear)
+    {
+        clock.Stop();
+        if (clear)
+            Clear();
+    }
 
     public void Clear()
     {
@@ -94,8 +100,26 @@ internal sealed class ParticlePlayback<T>
         Count = 0;
     }
 
+    /// <summary>This frame's step: scaled or real time, as the settings ask.</summary>
+    public float DeltaTime => Settings.UseUnscaledTime ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime;
+
+    /// <summary>
+    /// One simulation step: age and move the live particles, then emit what the clock says is due. True
+    /// once, when a played system has ended and its stop action has run.
+    /// </summary>
+    public bool Step<TOwner>(TOwner owner, float dt)
+        where TOwner : Component, IParticleMotion
+    {
+        if (dt > 0f && Count > 0)
+            owner.Move(dt);
+        var due = Advance(dt);
+        if (due > 0)
+            owner.Spawn(due);
+        return FinishIfDone(owner);
+    }
+
     /// <summary>How many particles the emission asks for over the next <paramref name="dt"/> seconds.</summary>
-    public int Advance(float dt)
+    private int Advance(float dt)
     {
         if (enablePending)
         {
@@ -138,7 +162,7 @@ internal sealed class ParticlePlayback<T>
     }
 
     /// <summary>Runs the settings' stop action once a played system has ended; true when it did.</summary>
-    public bool FinishIfDone(Component owner)
+    private bool FinishIfDone(Component owner)
     {
         if (!TakeFinished())
             return false;

@@ -8,7 +8,7 @@ namespace RedCarpet.Engine.Particles;
 /// contacts, so it emits from where a hand actually is this frame. Particles live in a buffer of
 /// <see cref="MaxParticles"/> allocated once; a full buffer drops newborns.
 /// </summary>
-public sealed class ParticleSystem : Component
+public sealed class ParticleSystem : Component, IParticleMotion
 {
     private static readonly List<ParticleSystem> active = [];
 
@@ -75,12 +75,7 @@ public sealed class ParticleSystem : Component
     public void Prewarm() => playback.Prewarm();
 
     /// <summary>Ends emission; live particles play out unless <paramref name="clear"/>.</summary>
-    public void Stop(bool clear = false)
-    {
-        playback.Stop();
-        if (clear)
-            playback.Clear();
-    }
+    public void Stop(bool clear = false) => playback.Stop(clear);
 
     public void Clear() => playback.Clear();
 
@@ -108,22 +103,13 @@ public sealed class ParticleSystem : Component
         playback.Reset();
     }
 
-    protected internal override void LateUpdate() =>
-        Step(Settings.UseUnscaledTime ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime);
-
-    /// <summary>One simulation step: age and move the live particles, then emit what the clock says is due.</summary>
-    internal void Step(float dt)
+    protected internal override void LateUpdate()
     {
-        if (dt > 0f && playback.Count > 0)
-            Move(dt);
-        var due = playback.Advance(dt);
-        if (due > 0)
-            Spawn(due);
-        if (playback.FinishIfDone(this))
+        if (playback.Step(this, playback.DeltaTime))
             Finished?.Invoke(this);
     }
 
-    private void Move(float dt)
+    void IParticleMotion.Move(float dt)
     {
         var settings = Settings;
         var gravity = SimulationSpace == SimulationSpace.Local ? Transform.InverseTransformDirection(Gravity) : Gravity;
@@ -132,8 +118,7 @@ public sealed class ParticleSystem : Component
         for (var i = 0; i < playback.Count;)
         {
             ref var p = ref playback[i];
-            p.RemainingLifetime -= dt;
-            if (p.RemainingLifetime <= 0f)
+            if (p.Life.DiesAfter(dt))
             {
                 playback.RemoveAt(i);
                 continue;
@@ -141,11 +126,12 @@ public sealed class ParticleSystem : Component
 
             p.Velocity = (p.Velocity + step) * damping;
             p.Position += p.Velocity * dt;
-            p.Rotation += p.AngularVelocity * dt;
-            settings.Evaluate(p.Age, p.StartColor, p.StartSize, out p.Color, out p.Size);
+            p.Life.Turn(dt, settings);
             i++;
         }
     }
+
+    void IParticleMotion.Spawn(int count) => Spawn(count);
 
     private void Spawn(int count)
     {
@@ -161,14 +147,7 @@ public sealed class ParticleSystem : Component
             ref var p = ref playback[index];
             p.Position = world ? Vector3.Transform(position, toWorld) : position;
             p.Velocity = (world ? Vector3.Transform(direction, rotation) : direction) * start.Speed;
-            p.Rotation = start.Rotation;
-            p.AngularVelocity = start.AngularVelocity;
-            p.StartSize = start.Size;
-            p.StartColor = start.Color;
-            p.StartLifetime = start.Lifetime;
-            p.RemainingLifetime = start.Lifetime;
-            p.Sprite = start.Sprite;
-            settings.Evaluate(0f, p.StartColor, p.StartSize, out p.Color, out p.Size);
+            p.Life.Begin(in start, settings);
         }
     }
 }

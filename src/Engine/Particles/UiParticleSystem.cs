@@ -10,7 +10,7 @@ namespace RedCarpet.Engine.Particles;
 /// <see cref="GetParticles"/> and <see cref="SetParticles"/>; a written remaining lifetime of 0 kills.
 /// A graphic, so the UI places it in drawing order; it never takes the pointer's hits.
 /// </summary>
-public sealed class UiParticleSystem : Graphic
+public sealed class UiParticleSystem : Graphic, IParticleMotion
 {
     private readonly ParticlePlayback<UiParticle> playback = new();
 
@@ -60,12 +60,8 @@ public sealed class UiParticleSystem : Graphic
     /// <summary>Starts emission from the beginning of a cycle, keeping particles already flying.</summary>
     public void Play() => playback.Play();
 
-    public void Stop(bool clear = false)
-    {
-        playback.Stop();
-        if (clear)
-            playback.Clear();
-    }
+    /// <summary>Ends emission; live particles play out unless <paramref name="clear"/>.</summary>
+    public void Stop(bool clear = false) => playback.Stop(clear);
 
     public void Clear() => playback.Clear();
 
@@ -106,7 +102,7 @@ public sealed class UiParticleSystem : Graphic
             playback[index] = particles[i];
         for (var i = 0; i < playback.Count;)
         {
-            if (playback[i].RemainingLifetime <= 0f)
+            if (playback[i].Life.RemainingLifetime <= 0f)
                 playback.RemoveAt(i);
             else
                 i++;
@@ -117,21 +113,15 @@ public sealed class UiParticleSystem : Graphic
 
     protected internal override void OnDisable() => playback.Reset();
 
-    protected internal override void LateUpdate() =>
-        Step(Settings.UseUnscaledTime ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime);
-
-    internal void Step(float dt)
+    protected internal override void LateUpdate()
     {
-        if (dt > 0f && playback.Count > 0)
-            Move(dt);
-        var due = playback.Advance(dt);
-        if (due > 0)
-            Spawn(due, EmitterPosition);
-        if (playback.FinishIfDone(this))
+        if (playback.Step(this, playback.DeltaTime))
             Finished?.Invoke(this);
     }
 
-    private void Move(float dt)
+    void IParticleMotion.Spawn(int count) => Spawn(count, EmitterPosition);
+
+    void IParticleMotion.Move(float dt)
     {
         var settings = Settings;
         var field = Attractor is { IsActiveAndEnabled: true } a ? a : null;
@@ -142,27 +132,24 @@ public sealed class UiParticleSystem : Graphic
         for (var i = 0; i < playback.Count;)
         {
             ref var p = ref playback[i];
-            p.RemainingLifetime -= dt;
-            if (p.RemainingLifetime <= 0f)
+            if (p.Life.DiesAfter(dt))
             {
                 playback.RemoveAt(i);
                 continue;
             }
 
-            var age = p.Age;
             var velocity = p.Velocity + fall;
             if (field is not null)
             {
                 var toTarget = target - p.Position;
                 var distance = toTarget.Length();
                 if (distance > 1e-4f)
-                    velocity += toTarget * (field.StrengthAt(age) * dt / distance);
+                    velocity += toTarget * (field.StrengthAt(p.Life.Age) * dt / distance);
             }
 
             p.Velocity = velocity * damping;
             p.Position += p.Velocity * dt;
-            p.Rotation += p.AngularVelocity * dt;
-            settings.Evaluate(age, p.StartColor, p.StartSize, out p.Color, out p.Size);
+            p.Life.Turn(dt, settings);
             i++;
         }
     }
@@ -178,14 +165,7 @@ public sealed class UiParticleSystem : Graphic
             ref var p = ref playback[index];
             p.Position = origin + offset;
             p.Velocity = direction * start.Speed;
-            p.Rotation = start.Rotation;
-            p.AngularVelocity = start.AngularVelocity;
-            p.StartSize = start.Size;
-            p.StartColor = start.Color;
-            p.StartLifetime = start.Lifetime;
-            p.RemainingLifetime = start.Lifetime;
-            p.Sprite = start.Sprite;
-            settings.Evaluate(0f, p.StartColor, p.StartSize, out p.Color, out p.Size);
+            p.Life.Begin(in start, settings);
         }
     }
 }

@@ -7,16 +7,11 @@ namespace RedCarpet.Engine.Tweens;
 /// </summary>
 public readonly struct Sequence : IEquatable<Sequence>
 {
-    private readonly int index;
-    private readonly int version;
+    private readonly AnimationSlot slot;
 
-    internal Sequence(int index, int version)
-    {
-        this.index = index;
-        this.version = version;
-    }
+    internal Sequence(int index, int version) => slot = new AnimationSlot(index, version);
 
-    internal SequenceCore? Core => TweenEngine.Sequences.Get(index, version);
+    internal SequenceCore? Core => slot.In(TweenEngine.Sequences);
 
     /// <param name="loops">How many times to play; -1 plays forever (only a top-level sequence may).</param>
     public static Sequence Create(int loops = 1, LoopType loopType = LoopType.Restart, bool unscaled = false)
@@ -31,18 +26,18 @@ public readonly struct Sequence : IEquatable<Sequence>
 
     public bool IsActive => Core is not null;
 
-    public bool IsPlaying => Core is { } c && !c.Root.Paused;
+    public bool IsPlaying => AnimationControls.IsPlaying(Core);
 
-    public bool IsPaused => Core is { } c && c.Root.Paused;
+    public bool IsPaused => AnimationControls.IsPaused(Core);
 
     /// <summary>The length of one loop: the end of the last item or interval.</summary>
-    public float Duration => Core is { } c ? (float)c.Duration : 0f;
+    public float Duration => AnimationControls.Duration(Core);
 
-    public float TotalDuration => Core is { } c ? (float)(c.Delay + c.Total) : 0f;
+    public float TotalDuration => AnimationControls.TotalDuration(Core);
 
-    public float ElapsedTime => Core is { } c ? (float)c.Time : 0f;
+    public float ElapsedTime => AnimationControls.ElapsedTime(Core);
 
-    public float Progress => Core?.CycleProgress ?? 0f;
+    public float Progress => AnimationControls.Progress(Core);
 
     /// <summary>Plays <paramref name="tween"/> after everything added so far.</summary>
     public Sequence Append(Tween tween) => Add(tween.Core, Placement.Append, 0f);
@@ -103,124 +98,67 @@ public readonly struct Sequence : IEquatable<Sequence>
         return this;
     }
 
-    public void Kill(bool complete = false)
-    {
-        if (Core is not { } c)
-            return;
-        c.EnsureRoot("kill");
-        if (complete)
-            c.Complete();
-        else
-            TweenEngine.Kill(c);
-    }
+    public void Kill(bool complete = false) => AnimationControls.Kill(Core, complete);
 
     /// <summary>Sets every item's end state and runs the sequence's completion callback; callbacks inside are skipped.</summary>
-    public void Complete()
-    {
-        if (Core is not { } c)
-            return;
-        c.EnsureRoot("complete");
-        c.Complete();
-    }
+    public void Complete() => AnimationControls.Complete(Core);
 
-    public void Pause()
-    {
-        if (Core is not { } c)
-            return;
-        c.EnsureRoot("pause");
-        c.Paused = true;
-    }
+    public void Pause() => AnimationControls.SetPaused(Core, paused: true);
 
-    public void Play()
-    {
-        if (Core is not { } c)
-            return;
-        c.EnsureRoot("play");
-        c.Paused = false;
-    }
+    public void Play() => AnimationControls.SetPaused(Core, paused: false);
 
     /// <summary>Every item back to its start (callbacks skipped), then plays again from the delay.</summary>
-    public void Restart()
-    {
-        if (Core is not { } c)
-            return;
-        c.EnsureRoot("restart");
-        c.Restart();
-    }
+    public void Restart() => AnimationControls.Restart(Core);
 
     public Sequence OnComplete(Action callback)
     {
-        ArgumentNullException.ThrowIfNull(callback);
-        Core?.OnComplete.Set(callback);
+        AnimationControls.OnComplete(Core, callback);
         return this;
     }
 
     public Sequence OnComplete<T>(T target, Action<T> callback)
         where T : class
     {
-        ArgumentNullException.ThrowIfNull(target);
-        ArgumentNullException.ThrowIfNull(callback);
-        Core?.OnComplete.Set(target, callback);
+        AnimationControls.OnComplete(Core, target, callback);
         return this;
     }
 
     public Sequence OnUpdate(Action callback)
     {
-        ArgumentNullException.ThrowIfNull(callback);
-        Core?.OnUpdate.Set(callback);
+        AnimationControls.OnUpdate(Core, callback);
         return this;
     }
 
     public Sequence OnUpdate<T>(T target, Action<T, Sequence> callback)
         where T : class
     {
-        ArgumentNullException.ThrowIfNull(target);
-        ArgumentNullException.ThrowIfNull(callback);
-        Core?.OnUpdate.Set(target, callback);
+        AnimationControls.OnUpdate(Core, target, callback);
         return this;
     }
 
     public Sequence SetLoops(int loops, LoopType loopType = LoopType.Restart)
     {
-        Timing.CheckLoops(loops);
-        if (Core is { } c)
-        {
-            c.EnsureRoot("change the loops of");
-            c.Loops = loops;
-            c.LoopType = loopType;
-        }
-
+        AnimationControls.SetLoops(Core, loops, loopType);
         return this;
     }
 
     public Sequence SetDelay(float seconds)
     {
-        Timing.CheckSeconds(seconds, nameof(seconds));
-        if (Core is { } c)
-        {
-            c.EnsureRoot("change the delay of");
-            c.Delay = seconds;
-        }
-
+        AnimationControls.SetDelay(Core, seconds);
         return this;
     }
 
     public Sequence SetUpdate(bool unscaled)
     {
-        if (Core is { } c)
-        {
-            c.EnsureRoot("change the clock of");
-            c.Unscaled = unscaled;
-        }
-
+        AnimationControls.SetUpdate(Core, unscaled);
         return this;
     }
 
-    public bool Equals(Sequence other) => index == other.index && version == other.version;
+    public bool Equals(Sequence other) => slot.Equals(other.slot);
 
     public override bool Equals(object? obj) => obj is Sequence other && Equals(other);
 
-    public override int GetHashCode() => HashCode.Combine(index, version);
+    public override int GetHashCode() => slot.GetHashCode();
 
     public static bool operator ==(Sequence left, Sequence right) => left.Equals(right);
 

@@ -7,89 +7,50 @@ namespace RedCarpet.Engine.Tweens;
 /// </summary>
 public readonly partial struct Tween : IEquatable<Tween>
 {
-    private readonly int index;
-    private readonly int version;
+    private readonly AnimationSlot slot;
 
-    internal Tween(int index, int version)
-    {
-        this.index = index;
-        this.version = version;
-    }
+    internal Tween(int index, int version) => slot = new AnimationSlot(index, version);
 
-    internal TweenCore? Core => TweenEngine.Tweens.Get(index, version);
+    internal TweenCore? Core => slot.In(TweenEngine.Tweens);
 
     public bool IsActive => Core is not null;
 
     /// <summary>Active and not paused (for a tween in a sequence: the sequence isn't paused).</summary>
-    public bool IsPlaying => Core is { } c && !c.Root.Paused;
+    public bool IsPlaying => AnimationControls.IsPlaying(Core);
 
-    public bool IsPaused => Core is { } c && c.Root.Paused;
+    public bool IsPaused => AnimationControls.IsPaused(Core);
 
     /// <summary>The length of one loop, in seconds.</summary>
-    public float Duration => Core is { } c ? (float)c.Duration : 0f;
+    public float Duration => AnimationControls.Duration(Core);
 
     /// <summary>Delay plus every loop; infinity when looping forever.</summary>
-    public float TotalDuration => Core is { } c ? (float)(c.Delay + c.Total) : 0f;
+    public float TotalDuration => AnimationControls.TotalDuration(Core);
 
     /// <summary>Seconds played since the start (delay excluded), all loops counted.</summary>
-    public float ElapsedTime => Core is { } c ? (float)c.Time : 0f;
+    public float ElapsedTime => AnimationControls.ElapsedTime(Core);
 
     /// <summary>How far through the current loop, 0..1.</summary>
-    public float Progress => Core?.CycleProgress ?? 0f;
+    public float Progress => AnimationControls.Progress(Core);
 
     /// <summary>The object the tween animates, or null for a delay without one.</summary>
     public object? Target => Core?.Target;
 
     /// <summary>Stops the tween. Without <paramref name="complete"/> it stays where it is and no callback runs.</summary>
-    public void Kill(bool complete = false)
-    {
-        if (Core is not { } c)
-            return;
-        c.EnsureRoot("kill");
-        if (complete)
-            c.Complete();
-        else
-            TweenEngine.Kill(c);
-    }
+    public void Kill(bool complete = false) => AnimationControls.Kill(Core, complete);
 
     /// <summary>Sets the end value now and runs the completion callback once.</summary>
-    public void Complete()
-    {
-        if (Core is not { } c)
-            return;
-        c.EnsureRoot("complete");
-        c.Complete();
-    }
+    public void Complete() => AnimationControls.Complete(Core);
 
-    public void Pause()
-    {
-        if (Core is not { } c)
-            return;
-        c.EnsureRoot("pause");
-        c.Paused = true;
-    }
+    public void Pause() => AnimationControls.SetPaused(Core, paused: true);
 
-    public void Play()
-    {
-        if (Core is not { } c)
-            return;
-        c.EnsureRoot("play");
-        c.Paused = false;
-    }
+    public void Play() => AnimationControls.SetPaused(Core, paused: false);
 
     /// <summary>Back to the start value (if it had started), then plays again from the delay.</summary>
-    public void Restart()
-    {
-        if (Core is not { } c)
-            return;
-        c.EnsureRoot("restart");
-        c.Restart();
-    }
+    public void Restart() => AnimationControls.Restart(Core);
 
     public Tween OnComplete(Action callback)
     {
-        ArgumentNullException.ThrowIfNull(callback);
-        Core?.OnComplete.Set(callback);
+        AnimationControls.OnComplete(Core, callback);
         return this;
     }
 
@@ -97,26 +58,21 @@ public readonly partial struct Tween : IEquatable<Tween>
     public Tween OnComplete<T>(T target, Action<T> callback)
         where T : class
     {
-        ArgumentNullException.ThrowIfNull(target);
-        ArgumentNullException.ThrowIfNull(callback);
-        Core?.OnComplete.Set(target, callback);
+        AnimationControls.OnComplete(Core, target, callback);
         return this;
     }
 
     /// <summary>Runs after every applied value.</summary>
     public Tween OnUpdate(Action callback)
     {
-        ArgumentNullException.ThrowIfNull(callback);
-        Core?.OnUpdate.Set(callback);
+        AnimationControls.OnUpdate(Core, callback);
         return this;
     }
 
     public Tween OnUpdate<T>(T target, Action<T, Tween> callback)
         where T : class
     {
-        ArgumentNullException.ThrowIfNull(target);
-        ArgumentNullException.ThrowIfNull(callback);
-        Core?.OnUpdate.Set(target, callback);
+        AnimationControls.OnUpdate(Core, target, callback);
         return this;
     }
 
@@ -142,46 +98,28 @@ public readonly partial struct Tween : IEquatable<Tween>
     /// <param name="loops">How many times to play; -1 plays forever.</param>
     public Tween SetLoops(int loops, LoopType loopType = LoopType.Restart)
     {
-        Timing.CheckLoops(loops);
-        if (Core is { } c)
-        {
-            c.EnsureRoot("change the loops of");
-            c.Loops = loops;
-            c.LoopType = loopType;
-        }
-
+        AnimationControls.SetLoops(Core, loops, loopType);
         return this;
     }
 
     public Tween SetDelay(float seconds)
     {
-        Timing.CheckSeconds(seconds, nameof(seconds));
-        if (Core is { } c)
-        {
-            c.EnsureRoot("change the delay of");
-            c.Delay = seconds;
-        }
-
+        AnimationControls.SetDelay(Core, seconds);
         return this;
     }
 
     /// <summary>Unscaled tweens advance with real time, so they keep playing while the game is paused.</summary>
     public Tween SetUpdate(bool unscaled)
     {
-        if (Core is { } c)
-        {
-            c.EnsureRoot("change the clock of");
-            c.Unscaled = unscaled;
-        }
-
+        AnimationControls.SetUpdate(Core, unscaled);
         return this;
     }
 
-    public bool Equals(Tween other) => index == other.index && version == other.version;
+    public bool Equals(Tween other) => slot.Equals(other.slot);
 
     public override bool Equals(object? obj) => obj is Tween other && Equals(other);
 
-    public override int GetHashCode() => HashCode.Combine(index, version);
+    public override int GetHashCode() => slot.GetHashCode();
 
     public static bool operator ==(Tween left, Tween right) => left.Equals(right);
 

@@ -89,7 +89,7 @@ public sealed class ParticleAllocationTests : EngineTest
             for (var i = 0; i < n; i++)
             {
                 if (buffer[i].Position.Y > 1000f)
-                    buffer[i].RemainingLifetime = 0f;
+                    buffer[i].Life.RemainingLifetime = 0f;
             }
 
             System.SetParticles(buffer.AsSpan(0, n));

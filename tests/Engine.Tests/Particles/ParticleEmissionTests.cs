@@ -13,7 +13,7 @@ public sealed class ParticleEmissionTests : EngineTest
         system.Play();
         Host.Step();
         Assert.Equal(12, system.ParticleCount);
-        Assert.All(system.Particles.ToArray(), p => Assert.Equal(0.5f, p.StartLifetime));
+        Assert.All(system.Particles.ToArray(), p => Assert.Equal(0.5f, p.Life.StartLifetime));
 
         Host.RunFor(0.45f);
         Assert.Equal(12, system.ParticleCount);
@@ -146,11 +146,11 @@ public sealed class ParticleEmissionTests : EngineTest
         scaled.Play();
         unscaled.Play();
         Host.Step();
-        var frozen = scaled.Particles[0].RemainingLifetime;
+        var frozen = scaled.Particles[0].Life.RemainingLifetime;
         Host.RunFor(1f);
 
         Assert.Equal(4, scaled.ParticleCount);
-        Assert.Equal(frozen, scaled.Particles[0].RemainingLifetime);
+        Assert.Equal(frozen, scaled.Particles[0].Life.RemainingLifetime);
         Assert.Equal(0, unscaled.ParticleCount);
         Assert.False(unscaled.IsAlive);
     }

@@ -25,11 +25,11 @@ public sealed class ParticleMotionTests : EngineTest
             Host.Step();
             var age = step * 0.25f;
             var p = system.Particles[0];
-            Assert.Equal(age, p.Age, TOLERANCE);
-            Assert.Equal(1f - age, p.Color.R, TOLERANCE);
-            Assert.Equal(age, p.Color.B, TOLERANCE);
-            Assert.Equal(0.5f * (1f - age), p.Color.A, TOLERANCE);
-            Assert.Equal(2f * (1f + 2f * age), p.Size, TOLERANCE);
+            Assert.Equal(age, p.Life.Age, TOLERANCE);
+            Assert.Equal(1f - age, p.Life.Color.R, TOLERANCE);
+            Assert.Equal(age, p.Life.Color.B, TOLERANCE);
+            Assert.Equal(0.5f * (1f - age), p.Life.Color.A, TOLERANCE);
+            Assert.Equal(2f * (1f + 2f * age), p.Life.Size, TOLERANCE);
         }
     }
 
@@ -137,9 +137,9 @@ public sealed class ParticleMotionTests : EngineTest
         Host.Step();
 
         var particles = system.Particles.ToArray();
-        Assert.All(particles, p => Assert.Contains(p.StartColor, new[] { gold, Color.White, pink }));
-        Assert.All(particles, p => Assert.Contains(p.Sprite, new[] { ParticleSprite.Star, ParticleSprite.Confetti }));
-        Assert.Equal(3, particles.Select(p => p.StartColor).Distinct().Count());
-        Assert.Equal(2, particles.Select(p => p.Sprite).Distinct().Count());
+        Assert.All(particles, p => Assert.Contains(p.Life.StartColor, new[] { gold, Color.White, pink }));
+        Assert.All(particles, p => Assert.Contains(p.Life.Sprite, new[] { ParticleSprite.Star, ParticleSprite.Confetti }));
+        Assert.Equal(3, particles.Select(p => p.Life.StartColor).Distinct().Count());
+        Assert.Equal(2, particles.Select(p => p.Life.Sprite).Distinct().Count());
     }
 }

@@ -85,7 +85,7 @@ public sealed class UiParticleSystemTests : EngineTest
         var buffer = new UiParticle[3];
 
         Assert.Equal(3, system.GetParticles(buffer));
-        buffer[0].RemainingLifetime = 0f;
+        buffer[0].Life.RemainingLifetime = 0f;
         buffer[1].Position = new Vector2(7f, 8f);
         system.SetParticles(buffer);
 
@@ -96,7 +96,7 @@ public sealed class UiParticleSystemTests : EngineTest
 
         var extra = new UiParticle[live.Length + 1];
         system.GetParticles(extra);
-        extra[^1] = new UiParticle { Position = new Vector2(1f, 1f), StartLifetime = 1f, RemainingLifetime = 1f };
+        extra[^1] = new UiParticle { Position = new Vector2(1f, 1f), Life = new ParticleLife { StartLifetime = 1f, RemainingLifetime = 1f } };
         system.SetParticles(extra);
         Assert.Equal(5, system.ParticleCount);
 
@@ -155,7 +155,7 @@ public sealed class UiParticleSystemTests : EngineTest
             ref var p = ref buffer[i];
             if (Vector2.Distance(p.Position, target) <= 1f || target.Y - p.Position.Y <= 1f)
             {
-                p.RemainingLifetime = 0f;
+                p.Life.RemainingLifetime = 0f;
                 absorbed++;
             }
         }
