@@ -24,7 +24,10 @@ internal static unsafe partial class WindowOpening
     private const int GLFW_FEATURE_UNAVAILABLE = 0x0001000C;
     private const int GLFW_FEATURE_UNIMPLEMENTED = 0x0001000D;
 
+    // Read by the native log callback, which can capture nothing.
     private static bool deviceReady;
+
+    static WindowOpening() => Statics.Register(static () => deviceReady = false);
 
     /// <summary>Returns with the window open; a failed open prints why and ends the process with <see cref="WINDOW_FAILED_EXIT_CODE"/>.</summary>
     public static void Open(int width, int height, string title)
