@@ -1,3 +1,4 @@
+using RedCarpet.Framework.Events;
 using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
@@ -99,7 +100,7 @@ public sealed class ChallengesNotificationControllerTests : ChallengesTestBase
     public void Without_a_challenges_manager_it_never_shows()
     {
         CommonLevel = 50;
-        TestEngine.Queries.Listen(CommonLevelQuery.NAME, () => CommonLevel);
+        TestEngine.Queries.Listen(QueryNames.COMMON_LEVEL, () => CommonLevel);
         AddBadge();
 
         Engine.Host.Step(3);
