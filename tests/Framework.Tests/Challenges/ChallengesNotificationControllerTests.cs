@@ -1,9 +1,8 @@
-using RedCarpet.Framework.Events;
 using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
 using RedCarpet.Framework.Challenges;
-using RedCarpet.Framework.Score;
+using RedCarpet.Framework.Events;
 using RedCarpet.Framework.UI;
 using static RedCarpet.Framework.UI.AnimatedUiElement;
 

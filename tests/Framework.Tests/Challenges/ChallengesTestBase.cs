@@ -1,6 +1,5 @@
 using RedCarpet.Framework.Challenges;
 using RedCarpet.Framework.Events;
-using RedCarpet.Framework.Score;
 using RedCarpet.Framework.Startup;
 using RedCarpet.Framework.Tests.Saves;
 using RedCarpet.Framework.Transitions;

@@ -1,7 +1,7 @@
-using RedCarpet.Framework.Events;
 using System.Buffers.Binary;
 using RedCarpet.Framework.Challenges;
 using RedCarpet.Framework.Config;
+using RedCarpet.Framework.Events;
 using RedCarpet.Framework.Levels;
 using RedCarpet.Framework.Startup;
 using RedCarpet.Framework.Tests.Saves;
