@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using RedCarpet.Engine;
 
 namespace RedCarpet.Framework.Events;
@@ -19,7 +18,9 @@ public partial class EventManager
     private sealed class ListenerList<T>(Dictionary<Type, IListenerList> table, SubscriptionSlots slots) : IListenerList
         where T : IGameEvent
     {
-        private readonly List<Listener<T>> items = [];
+        // A bare array rather than a List: the delivery loop reads it once per listener.
+        private Listener<T>[] items = new Listener<T>[4];
+        private int count;
 
         /// <summary>Per delivery in progress, the index of the listener it runs (-1 before the first).</summary>
         private int[] cursors = new int[2];
@@ -27,16 +28,20 @@ public partial class EventManager
 
         public Dictionary<Type, IListenerList> Table { get; } = table;
 
-        public IReadOnlyList<Listener<T>> Items => items;
+        public IReadOnlyList<Listener<T>> Items => items.AsSpan(0, count).ToArray();
 
-        public int Count => items.Count;
+        public int Count => count;
 
         public void Insert(Listener<T> listener)
         {
-            var index = items.Count;
+            if (count == items.Length)
+                Array.Resize(ref items, count * 2);
+            var index = count;
             while (index > 0 && items[index - 1].Order > listener.Order)
                 index--;
-            items.Insert(index, listener);
+            Array.Copy(items, index, items, index + 1, count - index);
+            items[index] = listener;
+            count++;
             for (var d = 0; d < depth; d++)
             {
                 if (index <= cursors[d])
@@ -46,7 +51,7 @@ public partial class EventManager
 
         public void PurgeDeadOwners()
         {
-            for (var i = items.Count - 1; i >= 0; i--)
+            for (var i = count - 1; i >= 0; i--)
             {
                 if (!EngineObject.IsAlive(items[i].Owner))
                     RemoveAt(i);
@@ -55,7 +60,7 @@ public partial class EventManager
 
         public void RemoveOwner(object owner)
         {
-            for (var i = items.Count - 1; i >= 0; i--)
+            for (var i = count - 1; i >= 0; i--)
             {
                 if (ReferenceEquals(items[i].Owner, owner))
                     RemoveAt(i);
@@ -64,7 +69,7 @@ public partial class EventManager
 
         public bool RemoveSlot(int slot)
         {
-            for (var i = 0; i < items.Count; i++)
+            for (var i = 0; i < count; i++)
             {
                 if (items[i].Slot == slot)
                 {
@@ -84,11 +89,11 @@ public partial class EventManager
             return depth++;
         }
 
-        public bool TryNext(int delivery, [NotNullWhen(true)] out Listener<T>? listener)
+        /// <summary>The next listener of this delivery, or null at its end.</summary>
+        public Listener<T>? Next(int delivery)
         {
             var next = ++cursors[delivery];
-            listener = next < items.Count ? items[next] : null;
-            return listener is not null;
+            return next < count ? items[next] : null;
         }
 
         public void EndDelivery() => depth--;
@@ -96,7 +101,9 @@ public partial class EventManager
         private void RemoveAt(int index)
         {
             slots.Release(items[index].Slot);
-            items.RemoveAt(index);
+            count--;
+            Array.Copy(items, index + 1, items, index, count - index);
+            items[count] = null!;
             for (var d = 0; d < depth; d++)
             {
                 if (index <= cursors[d])

@@ -84,18 +84,7 @@ public partial class EventManager : Component
         if (list.Count == 0)
             return;
 
-        // The list keeps this delivery's position right when listeners are added or removed meanwhile: one
-        // added behind the running listener runs in this same delivery.
-        var delivery = list.BeginDelivery();
-        try
-        {
-            while (list.TryNext(delivery, out var listener))
-                Deliver(listener, data);
-        }
-        finally
-        {
-            list.EndDelivery();
-        }
+        DeliverAll(list, data);
     }
 
     /// <summary>Removes every listener added on behalf of this very object (identity, not equality).</summary>
@@ -120,26 +109,39 @@ public partial class EventManager : Component
         return new ListenerHandle(slot, version);
     }
 
-    private void Deliver<T>(Listener<T> listener, T? data)
+    private void DeliverAll<T>(ListenerList<T> list, T? data)
         where T : IGameEvent
     {
-        var withData = listener.CallbackWithData;
-        if (withData is not null && data is null)
-        {
-            Log.Error(NO_DATA_ERROR_START + EventName<T>.Value + NO_DATA_ERROR_MIDDLE + listener.Owner + NO_DATA_ERROR_END);
-            return;
-        }
-
+        // The list keeps this delivery's position right when listeners are added or removed meanwhile: one
+        // added behind the running listener runs in this same delivery.
+        var delivery = list.BeginDelivery();
         try
         {
-            if (withData is not null)
-                withData(data!);
-            else
-                listener.CallbackNoData!();
+            while (list.Next(delivery) is { } listener)
+            {
+                var withData = listener.CallbackWithData;
+                if (withData is not null && data is null)
+                {
+                    Log.Error(NO_DATA_ERROR_START + EventName<T>.Value + NO_DATA_ERROR_MIDDLE + listener.Owner + NO_DATA_ERROR_END);
+                    continue;
+                }
+
+                try
+                {
+                    if (withData is not null)
+                        withData(data!);
+                    else
+                        listener.CallbackNoData!();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, this);
+                }
+            }
         }
-        catch (Exception e)
+        finally
         {
-            Log.Exception(e, this);
+            list.EndDelivery();
         }
     }
 
