@@ -28,7 +28,7 @@ public partial class EventManager
 
         public Dictionary<Type, IListenerList> Table { get; } = table;
 
-        public IReadOnlyList<Listener<T>> Items => items.AsSpan(0, count).ToArray();
+        public ReadOnlySpan<Listener<T>> Items => items.AsSpan(0, count);
 
         public int Count => count;
 

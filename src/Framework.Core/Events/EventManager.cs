@@ -51,8 +51,11 @@ public partial class EventManager : Component
     public int ListenerCount<T>()
         where T : IGameEvent => CheckAddNewListenerList<T>().Count;
 
-    /// <summary>The listeners of <typeparamref name="T"/> in the order a raise calls them, dead owners included until the next raise.</summary>
-    public IReadOnlyList<Listener<T>> GetListeners<T>()
+    /// <summary>
+    /// The listeners of <typeparamref name="T"/> in the order a raise calls them, dead owners included until
+    /// the next raise; read it before the listeners change.
+    /// </summary>
+    public ReadOnlySpan<Listener<T>> GetListeners<T>()
         where T : IGameEvent => CheckAddNewListenerList<T>().Items;
 
     protected override void Awake()
