@@ -6,13 +6,15 @@ namespace RedCarpet.Bench;
 
 /// <summary>
 /// The cost of a raise on the event bus against a plain multicast delegate calling the same ten methods.
-/// The bus is expected to stay within a small factor of the delegate and to allocate nothing.
+/// The bus is expected to stay within a small factor of the delegate and to allocate nothing, also for an
+/// event with data raised every frame with the one instance its raiser keeps.
 /// </summary>
 [MemoryDiagnoser]
 public class EventBenchmarks
 {
     private EventManager bus = null!;
     private Action multicast = null!;
+    private readonly PayloadEvent payload = new();
 
     [GlobalSetup]
     public void Setup()
@@ -30,6 +32,7 @@ public class EventBenchmarks
         foreach (var method in methods)
         {
             bus.AddListener<TenListenersEvent>(target, method);
+            bus.AddListener<PayloadEvent>(target, target.Read);
             multicast += method;
         }
     }
@@ -49,6 +52,13 @@ public class EventBenchmarks
     [Benchmark]
     public void Call_10Listeners() => bus.Call<TenListenersEvent>();
 
+    [Benchmark]
+    public void Call_10Listeners_Payload()
+    {
+        payload.value++;
+        bus.Call(payload);
+    }
+
     public sealed class NoListenerEvent : IGameEvent
     {
     }
@@ -59,6 +69,11 @@ public class EventBenchmarks
 
     public sealed class TenListenersEvent : IGameEvent
     {
+    }
+
+    public sealed class PayloadEvent : IGameEvent
+    {
+        public int value;
     }
 
     public sealed class BenchListener : Component
@@ -84,5 +99,7 @@ public class EventBenchmarks
         public void M8() => count++;
 
         public void M9() => count++;
+
+        public void Read(PayloadEvent e) => count += e.value;
     }
 }

@@ -3,10 +3,11 @@ using RedCarpet.Engine;
 namespace RedCarpet.Framework.Events;
 
 /// <summary>
-/// The typed publish/subscribe bus: listeners of an event class run synchronously, in the order they were
-/// added. Listeners of destroyed or absent owners are dropped at the next raise of their event type.
+/// The typed publish/subscribe bus: listeners of an event class run synchronously, ordered by the place they
+/// name (<see cref="ListenerOrder"/>) and, within one place, in the order they were added. Listeners of
+/// destroyed or absent owners are dropped at the next raise of their event type.
 /// </summary>
-public class EventManager : Component
+public partial class EventManager : Component
 {
     public const string NO_DATA_ERROR_START = "Event ";
     public const string NO_DATA_ERROR_MIDDLE = " has no additional data but ";
@@ -19,15 +20,19 @@ public class EventManager : Component
     /// <summary>Event type to its <see cref="ListenerList{T}"/>; lists are created on first use and never removed.</summary>
     private Dictionary<Type, IListenerList> listeners = [];
 
+    private SubscriptionSlots slots = new();
+
     /// <summary>One registration. Exactly one of the two callbacks is set.</summary>
     public sealed class Listener<T>
         where T : IGameEvent
     {
-        internal Listener(object? owner, Action? callbackNoData, Action<T>? callbackWithData)
+        internal Listener(object? owner, Action? callbackNoData, Action<T>? callbackWithData, int order, int slot)
         {
             Owner = owner;
             CallbackNoData = callbackNoData;
             CallbackWithData = callbackWithData;
+            Order = order;
+            Slot = slot;
         }
 
         public object? Owner { get; }
@@ -35,11 +40,23 @@ public class EventManager : Component
         public Action? CallbackNoData { get; }
 
         public Action<T>? CallbackWithData { get; }
+
+        /// <summary>The place in a raise the listener was added for; see <see cref="ListenerOrder"/>.</summary>
+        public int Order { get; }
+
+        internal int Slot { get; }
     }
 
     /// <summary>Listeners held for <typeparamref name="T"/>, dead owners included until the next raise.</summary>
     public int ListenerCount<T>()
         where T : IGameEvent => CheckAddNewListenerList<T>().Count;
+
+    /// <summary>
+    /// The listeners of <typeparamref name="T"/> in the order a raise calls them, dead owners included until
+    /// the next raise; read it before the listeners change.
+    /// </summary>
+    public ReadOnlySpan<Listener<T>> GetListeners<T>()
+        where T : IGameEvent => CheckAddNewListenerList<T>().Items;
 
     protected override void Awake()
     {
@@ -49,46 +66,28 @@ public class EventManager : Component
 
     protected override void Update() => Call<Events.Core.Tick>();
 
-    public void AddListener<T>(object? owner, Action callback)
-        where T : IGameEvent => CheckAddNewListenerList<T>().Add(new Listener<T>(owner, callback, null));
+    public ListenerHandle AddListener<T>(object? owner, Action callback, int order = ListenerOrder.DEFAULT)
+        where T : IGameEvent => Add<T>(owner, callback, null, order);
 
-    public void AddListener<T>(object? owner, Action<T> callback)
-        where T : IGameEvent => CheckAddNewListenerList<T>().Add(new Listener<T>(owner, null, callback));
+    public ListenerHandle AddListener<T>(object? owner, Action<T> callback, int order = ListenerOrder.DEFAULT)
+        where T : IGameEvent => Add(owner, null, callback, order);
 
-    /// <summary>Raises <typeparamref name="T"/>; every listener has returned when this returns.</summary>
+    /// <summary>Removes the one subscription <paramref name="handle"/> was given for; false when it is already gone.</summary>
+    public bool RemoveListener(ListenerHandle handle) => slots.ListOf(handle)?.RemoveSlot(handle.Slot) == true;
+
+    /// <summary>
+    /// Raises <typeparamref name="T"/>; every listener has returned when this returns. An event raised every
+    /// frame passes the one instance its raiser keeps, so the raise allocates nothing.
+    /// </summary>
     public void Call<T>(T? data = null)
         where T : IGameEvent
     {
         var list = CheckAddNewListenerList<T>();
-        for (var i = list.Count - 1; i >= 0; i--)
-        {
-            if (!EngineObject.IsAlive(list[i].Owner))
-                list.RemoveAt(i);
-        }
+        list.PurgeDeadOwners();
+        if (list.Count == 0)
+            return;
 
-        // The count is re-read on purpose: a listener added during delivery runs in this same delivery.
-        for (var i = 0; i < list.Count; i++)
-        {
-            var listener = list[i];
-            var withData = listener.CallbackWithData;
-            if (withData is not null && data is null)
-            {
-                Log.Error(NO_DATA_ERROR_START + EventName<T>.Value + NO_DATA_ERROR_MIDDLE + listener.Owner + NO_DATA_ERROR_END);
-                continue;
-            }
-
-            try
-            {
-                if (withData is not null)
-                    withData(data!);
-                else
-                    listener.CallbackNoData!();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, this);
-            }
-        }
+        DeliverAll(list, data);
     }
 
     /// <summary>Removes every listener added on behalf of this very object (identity, not equality).</summary>
@@ -98,7 +97,56 @@ public class EventManager : Component
             list.RemoveOwner(owner);
     }
 
-    private void Init() => listeners = [];
+    private void Init()
+    {
+        listeners = [];
+        slots = new SubscriptionSlots();
+    }
+
+    private ListenerHandle Add<T>(object? owner, Action? callbackNoData, Action<T>? callbackWithData, int order)
+        where T : IGameEvent
+    {
+        var list = CheckAddNewListenerList<T>();
+        var slot = slots.Take(list, out var version);
+        list.Insert(new Listener<T>(owner, callbackNoData, callbackWithData, order, slot));
+        return new ListenerHandle(slot, version);
+    }
+
+    private void DeliverAll<T>(ListenerList<T> list, T? data)
+        where T : IGameEvent
+    {
+        // The list keeps this delivery's position right when listeners are added or removed meanwhile: one
+        // added behind the running listener runs in this same delivery.
+        var delivery = list.BeginDelivery();
+        try
+        {
+            while (list.Next(delivery) is { } listener)
+            {
+                var withData = listener.CallbackWithData;
+                if (withData is not null && data is null)
+                {
+                    Log.Error(NO_DATA_ERROR_START + EventName<T>.Value + NO_DATA_ERROR_MIDDLE + listener.Owner + NO_DATA_ERROR_END);
+                    continue;
+                }
+
+                try
+                {
+                    if (withData is not null)
+                        withData(data!);
+                    else
+                        listener.CallbackNoData!();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, this);
+                }
+            }
+        }
+        finally
+        {
+            list.EndDelivery();
+        }
+    }
 
     private ListenerList<T> CheckAddNewListenerList<T>()
         where T : IGameEvent
@@ -110,33 +158,13 @@ public class EventManager : Component
             return cached;
         if (!listeners.TryGetValue(typeof(T), out var found))
         {
-            found = new ListenerList<T>(listeners);
+            found = new ListenerList<T>(listeners, slots);
             listeners.Add(typeof(T), found);
         }
 
         var list = (ListenerList<T>)found;
         ListenerSlot<T>.list = list;
         return list;
-    }
-
-    private interface IListenerList
-    {
-        void RemoveOwner(object owner);
-    }
-
-    private sealed class ListenerList<T>(Dictionary<Type, IListenerList> table) : List<Listener<T>>, IListenerList
-        where T : IGameEvent
-    {
-        public Dictionary<Type, IListenerList> Table { get; } = table;
-
-        public void RemoveOwner(object owner)
-        {
-            for (var i = Count - 1; i >= 0; i--)
-            {
-                if (ReferenceEquals(this[i].Owner, owner))
-                    RemoveAt(i);
-            }
-        }
     }
 
     private static class ListenerSlot<T>

@@ -80,9 +80,9 @@ public partial class Analytics : Component
         var events = EventManager.instance;
         if (events is null)
             return;
-        events.AddListener<Events.Progression.Start>(this, OnLevelStart);
-        events.AddListener<Events.Progression.Win>(this, OnLevelWin);
-        events.AddListener<Events.Progression.Fail>(this, OnLevelFail);
+        events.AddListener<Events.Progression.Start>(this, OnLevelStart, ListenerOrder.ANALYTICS);
+        events.AddListener<Events.Progression.Win>(this, OnLevelWin, ListenerOrder.ANALYTICS);
+        events.AddListener<Events.Progression.Fail>(this, OnLevelFail, ListenerOrder.ANALYTICS);
     }
 
     /// <summary>The loading step: starts the service and its session.</summary>

@@ -78,7 +78,7 @@ public abstract class Challenge
         {
             if (active)
                 callback();
-        });
+        }, ListenerOrder.CHALLENGES);
     }
 
     protected virtual void OnFinished() => ChallengesManager.instance?.OnChallengeFinished();

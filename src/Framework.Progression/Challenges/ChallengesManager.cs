@@ -16,7 +16,6 @@ public class ChallengesManager : Component
     public const int CHALLENGE_COUNT = 15;
     public const int SAVE_FILE_VERSION = 1;
     public const string SAVE_FILE_NAME = "challenges.bin";
-    public const string IS_CHALLENGE_LEVEL_QUERY = "IsChallengeLevel";
     public const string CHALLENGE_DATA_COUNT_ERROR = "Challenge data must have 15 elements";
     public const string NOT_INITIALIZED_ERROR = "ChallengesManager is not initialized yet";
     public const string NO_TRANSITION_MANAGER_ERROR = "No SceneTransitionManager: the challenge cannot restart the game scene";
@@ -69,7 +68,7 @@ public class ChallengesManager : Component
     {
         InitChallenges();
         Load();
-        MessageManager.instance?.Listen(IS_CHALLENGE_LEVEL_QUERY, IsAnyChallengeActive);
+        MessageManager.instance?.Listen(QueryNames.IS_CHALLENGE_LEVEL, IsAnyChallengeActive);
     }
 
     /// <summary>Reads "challenges.bin"; a missing file or one of version 0 starts afresh.</summary>

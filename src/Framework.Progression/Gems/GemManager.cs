@@ -50,9 +50,9 @@ public class GemManager : Component
         {
             events.AddListener<Events.Progression.AddGems>(this, OnAddGems);
             events.AddListener<Events.Progression.SpendGems>(this, OnSpendGems);
-            events.AddListener<Events.Progression.Start>(this, OnStart);
-            events.AddListener<Events.Progression.Win>(this, OnWin);
-            events.AddListener<Events.Progression.Fail>(this, OnFail);
+            events.AddListener<Events.Progression.Start>(this, OnStart, ListenerOrder.GEMS);
+            events.AddListener<Events.Progression.Win>(this, OnWin, ListenerOrder.GEMS);
+            events.AddListener<Events.Progression.Fail>(this, OnFail, ListenerOrder.GEMS);
             events.AddListener<Events.DataStorage.CloudSaveLoaded>(this, Load);
         }
 

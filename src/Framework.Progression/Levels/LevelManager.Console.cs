@@ -116,8 +116,7 @@ public partial class LevelManager
 
     private static void WinCommand() => EventManager.instance?.Call<Events.Progression.SkipLevel>();
 
-    private static void FailCommand() =>
-        EventManager.instance?.Call(new Events.Progression.Fail { progressPercent = 0, canRevive = true });
+    private static void FailCommand() => LevelOutcome.Fail(progressPercent: 0, canRevive: true);
 
     private static void RestartCommand() => EventManager.instance?.Call<Events.Progression.Restart>();
 }

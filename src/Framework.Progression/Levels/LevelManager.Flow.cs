@@ -13,7 +13,7 @@ public partial class LevelManager
 
     private void OnPreInit()
     {
-        LevelOutcome.Reset();
+        LevelOutcome.Reopen();
         initCount++;
         LoadCurrentLevel();
     }
@@ -66,7 +66,6 @@ public partial class LevelManager
 
     private void OnWin()
     {
-        LevelOutcome.MarkEnded();
         if (isChallengeActivated)
         {
             isChallengeActivated = false;
@@ -100,15 +99,13 @@ public partial class LevelManager
     /// <summary>A skip wins the level being played like the walk or the signing would, and only once.</summary>
     private void OnSkipLevel()
     {
-        if (MessageManager.instance?.AskBool(IS_PLAYING_QUERY) != true)
+        if (MessageManager.instance?.AskBool(QueryNames.IS_PLAYING) != true)
         {
             Log.Info(SKIP_NOT_PLAYING_INFO);
             return;
         }
 
-        if (!LevelOutcome.TryEnd())
-            return;
-        EventManager.instance?.Call(new Events.Progression.Win { reward = 0, perfect = false, perfectReward = 0 });
+        LevelOutcome.Win();
     }
 
     /// <summary>Plays the same level again: nothing was won or failed, so the next entry announces it anew.</summary>

@@ -16,9 +16,6 @@ public partial class LevelManager : Component
 {
     public const int SAVE_FILE_VERSION = 0;
     public const string SAVE_FILE_NAME = "progress.bin";
-    public const string COMMON_LEVEL_QUERY = "CommonLevel";
-    public const string IS_BONUS_LEVEL_QUERY = "IsBonusLevel";
-    public const string IS_PLAYING_QUERY = "IsPlaying";
     public const int REPLAY_ORDER_SEED = 1997;
     public const int CHEST_ROOM_NEVER_CLOSED = -1000;
 
@@ -67,13 +64,14 @@ public partial class LevelManager : Component
 
     protected override void Start()
     {
-        // Registered here, on the startup scene, so these listeners run before any game-scene listener:
-        // the win menu shows commonLevelNumber - 1 as the level just won.
+        // The counters move before the game's own listeners hear the outcome: the win menu shows
+        // commonLevelNumber - 1 as the level just won.
         if (EventManager.instance is { } events)
         {
             events.AddListener<Events.Core.PreInit>(this, OnPreInit);
-            events.AddListener<Events.Progression.Win>(this, OnWin);
-            events.AddListener<Events.Progression.Fail>(this, OnFail);
+            events.AddListener<Events.Progression.Win>(this, OnWin, ListenerOrder.LEVELS);
+            events.AddListener<Events.Progression.Fail>(this, OnFail, ListenerOrder.LEVELS);
+            events.AddListener<Events.Progression.Revive>(this, LevelOutcome.Reopen, ListenerOrder.LEVELS);
             events.AddListener<Events.DataStorage.CloudSaveLoaded>(this, Load);
             events.AddListener<Events.Progression.SkipLevel>(this, OnSkipLevel);
             events.AddListener<Events.Progression.Restart>(this, OnRestart);
@@ -106,8 +104,8 @@ public partial class LevelManager : Component
         Load();
         if (MessageManager.instance is { } queries)
         {
-            queries.Listen(COMMON_LEVEL_QUERY, GetCommonLevelNumber);
-            queries.Listen(IS_BONUS_LEVEL_QUERY, IsBonusLevel);
+            queries.Listen(QueryNames.COMMON_LEVEL, GetCommonLevelNumber);
+            queries.Listen(QueryNames.IS_BONUS_LEVEL, IsBonusLevel);
         }
     }
 

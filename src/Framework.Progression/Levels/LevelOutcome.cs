@@ -1,11 +1,13 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.Events;
 
 namespace RedCarpet.Framework.Levels;
 
 /// <summary>
-/// The one end of the level being played. Gameplay asks <see cref="TryEnd"/> before it raises
-/// <c>Events.Progression.Win</c>, so a level already won (by a skip, from the console or a button) is not
-/// won a second time when the walk or the signing reaches its own end. Cleared at every game-scene entry.
+/// The one owner of the end of the level being played: the walk, the signing, a skip and the console end
+/// it here, as won or failed, and only the first end of a level raises <c>Events.Progression.Win</c> or
+/// <c>Fail</c>; a later one is ignored. Every game-scene entry opens a new level, and a revive reopens the
+/// failed one.
 /// </summary>
 public static class LevelOutcome
 {
@@ -15,16 +17,31 @@ public static class LevelOutcome
 
     public static bool IsEnded => ended;
 
-    /// <summary>True the first time in a level, and then false until the next game-scene entry.</summary>
-    public static bool TryEnd()
+    /// <summary>Ends the level as won; false, and nothing raised, when it has already ended.</summary>
+    public static bool Win()
+    {
+        if (!TryEnd())
+            return false;
+        EventManager.instance?.Call(new Events.Progression.Win { reward = 0, perfect = false, perfectReward = 0 });
+        return true;
+    }
+
+    /// <summary>Ends the level as failed; false, and nothing raised, when it has already ended.</summary>
+    public static bool Fail(int progressPercent, bool canRevive)
+    {
+        if (!TryEnd())
+            return false;
+        EventManager.instance?.Call(new Events.Progression.Fail { progressPercent = progressPercent, canRevive = canRevive });
+        return true;
+    }
+
+    internal static void Reopen() => ended = false;
+
+    private static bool TryEnd()
     {
         if (ended)
             return false;
         ended = true;
         return true;
     }
-
-    internal static void Reset() => ended = false;
-
-    internal static void MarkEnded() => ended = true;
 }

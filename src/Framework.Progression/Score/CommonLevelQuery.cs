@@ -1,5 +1,4 @@
 using RedCarpet.Framework.Events;
-using RedCarpet.Framework.Levels;
 
 namespace RedCarpet.Framework.Score;
 
@@ -9,8 +8,6 @@ namespace RedCarpet.Framework.Score;
 /// </summary>
 public static class CommonLevelQuery
 {
-    public const string NAME = LevelManager.COMMON_LEVEL_QUERY;
-
     /// <summary>The next common level to play; 0 when no query table exists.</summary>
-    public static int Ask() => MessageManager.instance is { } queries ? queries.AskInt(NAME) : 0;
+    public static int Ask() => MessageManager.instance is { } queries ? queries.AskInt(QueryNames.COMMON_LEVEL) : 0;
 }

@@ -35,9 +35,9 @@ public class ScoreManager : Component
         if (EventManager.instance is { } events)
         {
             events.AddListener<Events.Progression.AddScore>(this, OnAddScore);
-            events.AddListener<Events.Progression.Start>(this, OnStart);
-            events.AddListener<Events.Progression.Win>(this, OnWin);
-            events.AddListener<Events.Progression.Fail>(this, OnFail);
+            events.AddListener<Events.Progression.Start>(this, OnStart, ListenerOrder.SCORE);
+            events.AddListener<Events.Progression.Win>(this, OnWin, ListenerOrder.SCORE);
+            events.AddListener<Events.Progression.Fail>(this, OnFail, ListenerOrder.SCORE);
             events.AddListener<Events.Progression.Revive>(this, OnRevive);
             events.AddListener<Events.DataStorage.CloudSaveLoaded>(this, Load);
         }

@@ -12,7 +12,7 @@ public class CameraSigningController : CameraController
     protected override void Start()
     {
         base.Start();
-        EventManager.instance?.AddListener<Events.Progression.Start>(this, OnPlay);
+        EventManager.instance?.AddListener<Events.Progression.Start>(this, OnPlay, ListenerOrder.CAMERAS);
     }
 
     protected virtual void OnPlay()

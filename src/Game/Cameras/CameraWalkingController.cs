@@ -29,8 +29,8 @@ public class CameraWalkingController : CameraController
         base.Start();
         if (EventManager.instance is not { } events)
             return;
-        events.AddListener<Events.Progression.Start>(this, OnPlay);
-        events.AddListener<Events.Progression.Win>(this, OnWin);
+        events.AddListener<Events.Progression.Start>(this, OnPlay, ListenerOrder.CAMERAS);
+        events.AddListener<Events.Progression.Win>(this, OnWin, ListenerOrder.CAMERAS);
     }
 
     /// <summary>Heads for (x, y, 0) easing in; every step keeps the camera's distance to the walking target.</summary>

@@ -38,7 +38,7 @@ public class EnvironmentController : Component
         if (EventManager.instance is not { } events)
             return;
         events.AddListener<Events.Core.Init>(this, OnInit);
-        events.AddListener<Events.Progression.Start>(this, OnPlay);
+        events.AddListener<Events.Progression.Start>(this, OnPlay, ListenerOrder.ENVIRONMENT);
     }
 
     private void OnInit()

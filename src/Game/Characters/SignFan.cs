@@ -84,7 +84,6 @@ public class SignFan : Component, IAnimatorIkHandler
     private void OnBoardArrived()
     {
         animator?.SetTrigger(JUMP_TRIGGER);
-        if (LevelOutcome.TryEnd())
-            EventManager.instance?.Call(new Events.Progression.Win { reward = 0, perfect = false, perfectReward = 0 });
+        LevelOutcome.Win();
     }
 }

@@ -67,7 +67,7 @@ public class WalkingCelebrity : Celebrity, IAnimatorIkHandler
     protected override void Awake()
     {
         base.Awake();
-        EventManager.instance?.AddListener<Events.Progression.Start>(this, OnPlay);
+        EventManager.instance?.AddListener<Events.Progression.Start>(this, OnPlay, ListenerOrder.CHARACTERS);
     }
 
     /// <summary>Holding Up or Down moves the hand eight units a second.</summary>
@@ -143,8 +143,7 @@ public class WalkingCelebrity : Celebrity, IAnimatorIkHandler
 
     private void OnPassedLastFan()
     {
-        if (LevelOutcome.TryEnd())
-            EventManager.instance?.Call(new Events.Progression.Win { reward = 0, perfect = false, perfectReward = 0 });
+        LevelOutcome.Win();
         Weight(0f, WEIGHT_FADE_SECONDS);
         Tween.To(this, static c => c.headWeight, static (c, w) => c.headWeight = w, 0f, WEIGHT_FADE_SECONDS);
     }

@@ -25,7 +25,6 @@ public class GameManager : Component
         READY_TO_PLAY = 6,
     }
 
-    public const string IS_PLAYING_QUERY = "IsPlaying";
     public const string WIN_SOUND = "win";
     public const string CONFETTI_SOUND = "confetti-burst";
 
@@ -44,11 +43,11 @@ public class GameManager : Component
         var events = EventManager.instance!;
         events.AddListener<Events.Core.PreInit>(this, OnPreInit);
         events.AddListener<Events.Core.Init>(this, OnInit);
-        events.AddListener<Events.Progression.Start>(this, OnPlay);
-        events.AddListener<Events.Progression.Win>(this, OnWin);
-        events.AddListener<Events.Progression.Fail>(this, OnFailed);
+        events.AddListener<Events.Progression.Start>(this, OnPlay, ListenerOrder.GAME_STATE);
+        events.AddListener<Events.Progression.Win>(this, OnWin, ListenerOrder.GAME_STATE);
+        events.AddListener<Events.Progression.Fail>(this, OnFailed, ListenerOrder.GAME_STATE);
         events.AddListener<Events.Progression.Revive>(this, OnRevive);
-        MessageManager.instance!.Listen(IS_PLAYING_QUERY, IsPlaying);
+        MessageManager.instance!.Listen(QueryNames.IS_PLAYING, IsPlaying);
     }
 
     protected override void Update()

@@ -29,8 +29,8 @@ public class ComboController : Component
             Log.Error(NO_COMBO_TEXT_ERROR);
         if (EventManager.instance is not { } events)
             return;
-        events.AddListener<Events.Progression.Start>(this, OnPlay);
-        events.AddListener<Events.Progression.Win>(this, OnWin);
+        events.AddListener<Events.Progression.Start>(this, OnPlay, ListenerOrder.HUD);
+        events.AddListener<Events.Progression.Win>(this, OnWin, ListenerOrder.HUD);
         events.AddListener<GameEvents.HighFive>(this, OnHighFive);
     }
 

@@ -70,7 +70,7 @@ public partial class ScoreGroup : UiElement
         if (EventManager.instance is { } events)
         {
             events.AddListener<Events.Core.Init>(this, OnInit);
-            events.AddListener<Events.Progression.Start>(this, OnStart);
+            events.AddListener<Events.Progression.Start>(this, OnStart, ListenerOrder.HUD);
             events.AddListener<Events.Progression.ScoreChanged>(this, OnScoreChanged);
         }
 

@@ -65,8 +65,8 @@ public class LevelGenerator : Component
     {
         if (EventManager.instance is not { } events)
             return;
-        events.AddListener<Events.Progression.LoadLevel>(this, OnLoadLevel);
-        events.AddListener<Events.Progression.Start>(this, OnPlay);
+        events.AddListener<Events.Progression.LoadLevel>(this, OnLoadLevel, ListenerOrder.LEVEL_GENERATION);
+        events.AddListener<Events.Progression.Start>(this, OnPlay, ListenerOrder.LEVEL_GENERATION);
     }
 
     public void OnLoadLevel(Events.Progression.LoadLevel data)

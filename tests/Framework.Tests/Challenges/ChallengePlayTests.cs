@@ -1,4 +1,5 @@
 using RedCarpet.Framework.Challenges;
+using RedCarpet.Framework.Events;
 using RedCarpet.Framework.Transitions;
 
 namespace RedCarpet.Framework.Tests.Challenges;
@@ -16,7 +17,7 @@ public sealed class ChallengePlayTests : ChallengesTestBase
 
         Assert.Equal(["CHALLENGE 5"], LoadedLevels);
         Assert.True(Challenges.IsAnyChallengeActive());
-        Assert.True(TestEngine.Queries.AskBool(ChallengesManager.IS_CHALLENGE_LEVEL_QUERY));
+        Assert.True(TestEngine.Queries.AskBool(QueryNames.IS_CHALLENGE_LEVEL));
         Assert.Equal(5, Challenges.GetActiveChallengeNumber());
         Assert.Same(Challenges.GetChallenge(4), Challenges.GetActiveChallenge());
         Assert.False(Challenges.GetActiveChallenge()!.IsTryOver());
@@ -55,7 +56,7 @@ public sealed class ChallengePlayTests : ChallengesTestBase
 
         Assert.Equal(["CHALLENGE 1", "COMMON"], LoadedLevels);
         Assert.False(Challenges.IsAnyChallengeActive());
-        Assert.False(TestEngine.Queries.AskBool(ChallengesManager.IS_CHALLENGE_LEVEL_QUERY));
+        Assert.False(TestEngine.Queries.AskBool(QueryNames.IS_CHALLENGE_LEVEL));
         Assert.Equal(0, Challenges.GetActiveChallengeNumber());
         for (var i = 0; i < ChallengesManager.CHALLENGE_COUNT; i++)
             Assert.False(Challenges.GetChallenge(i)!.IsActive());

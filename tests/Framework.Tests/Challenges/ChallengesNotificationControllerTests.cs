@@ -2,7 +2,7 @@ using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
 using RedCarpet.Framework.Challenges;
-using RedCarpet.Framework.Score;
+using RedCarpet.Framework.Events;
 using RedCarpet.Framework.UI;
 using static RedCarpet.Framework.UI.AnimatedUiElement;
 
@@ -99,7 +99,7 @@ public sealed class ChallengesNotificationControllerTests : ChallengesTestBase
     public void Without_a_challenges_manager_it_never_shows()
     {
         CommonLevel = 50;
-        TestEngine.Queries.Listen(CommonLevelQuery.NAME, () => CommonLevel);
+        TestEngine.Queries.Listen(QueryNames.COMMON_LEVEL, () => CommonLevel);
         AddBadge();
 
         Engine.Host.Step(3);

@@ -1,5 +1,5 @@
 using RedCarpet.Framework.Challenges;
-using RedCarpet.Framework.Score;
+using RedCarpet.Framework.Events;
 using RedCarpet.Framework.Startup;
 using RedCarpet.Framework.Tests.Saves;
 using RedCarpet.Framework.Transitions;
@@ -29,7 +29,7 @@ public abstract class ChallengesTestBase : SaveTestBase
     {
         if (file is not null)
             WriteFile(ChallengesManager.SAVE_FILE_NAME, file);
-        TestEngine.Queries.Listen(CommonLevelQuery.NAME, () => CommonLevel);
+        TestEngine.Queries.Listen(QueryNames.COMMON_LEVEL, () => CommonLevel);
         TestEngine.Bus.AddListener<Events.Core.PreInit>(this, NoteLoadedLevel);
         Queue = AddSaveQueue();
         if (withTransitions)

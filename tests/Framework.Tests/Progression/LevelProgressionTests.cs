@@ -1,6 +1,7 @@
 using RedCarpet.Framework.Challenges;
 using RedCarpet.Framework.Config;
 using RedCarpet.Framework.Debugging;
+using RedCarpet.Framework.Events;
 using RedCarpet.Framework.Levels;
 using RedCarpet.Framework.Transitions;
 
@@ -17,8 +18,8 @@ public sealed class LevelProgressionTests : ProgressionTestBase
 
         Assert.Equal(Version0(1, 0, 1), SavedProgress());
         Assert.Equal("COMMON 1", Enter());
-        Assert.Equal(1, TestEngine.Queries.AskInt(LevelManager.COMMON_LEVEL_QUERY));
-        Assert.False(TestEngine.Queries.AskBool(LevelManager.IS_BONUS_LEVEL_QUERY));
+        Assert.Equal(1, TestEngine.Queries.AskInt(QueryNames.COMMON_LEVEL));
+        Assert.False(TestEngine.Queries.AskBool(QueryNames.IS_BONUS_LEVEL));
         Assert.Empty(Errors);
     }
 
@@ -54,7 +55,7 @@ public sealed class LevelProgressionTests : ProgressionTestBase
 
         EnterAndWin(3);
         Assert.Equal("BONUS 1", Enter());
-        Assert.True(TestEngine.Queries.AskBool(LevelManager.IS_BONUS_LEVEL_QUERY));
+        Assert.True(TestEngine.Queries.AskBool(QueryNames.IS_BONUS_LEVEL));
         Win();
 
         Assert.Equal("COMMON 4", Enter());

@@ -28,7 +28,7 @@ public sealed class LevelSkipTests : ProgressionTestBase
         Assert.Equal((0, false, 0), (win.reward, win.perfect, win.perfectReward));
         Assert.Equal(2, Levels.commonLevelNumber);
         Assert.True(LevelOutcome.IsEnded);
-        Assert.False(LevelOutcome.TryEnd());
+        Assert.False(LevelOutcome.Win());
 
         TestEngine.Bus.Call<Events.Progression.SkipLevel>();
         Assert.Single(wins);
@@ -52,24 +52,26 @@ public sealed class LevelSkipTests : ProgressionTestBase
     {
         BootAndEnter();
         Playing = true;
-        Assert.True(LevelOutcome.TryEnd());
-        TestEngine.Bus.Call(new Events.Progression.Win { reward = 25 });
+        Assert.True(LevelOutcome.Win());
 
         TestEngine.Bus.Call<Events.Progression.SkipLevel>();
 
-        Assert.Equal(25, Assert.Single(wins).reward);
+        Assert.Single(wins);
+        Assert.Equal(2, Levels.commonLevelNumber);
     }
 
     [Fact]
-    public void Any_win_ends_the_level_and_the_next_scene_entry_opens_a_new_one()
+    public void A_win_ends_the_level_and_the_next_scene_entry_opens_a_new_one()
     {
         BootAndEnter();
-        Win();
-        Assert.False(LevelOutcome.TryEnd());
+        Assert.True(LevelOutcome.Win());
+        Assert.False(LevelOutcome.Win());
 
         Enter();
 
         Assert.False(LevelOutcome.IsEnded);
-        Assert.True(LevelOutcome.TryEnd());
+        Assert.True(LevelOutcome.Win());
+        Assert.Equal(2, wins.Count);
+        Assert.Equal(3, Levels.commonLevelNumber);
     }
 }

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using RedCarpet.Framework.Challenges;
 using RedCarpet.Framework.Config;
+using RedCarpet.Framework.Events;
 using RedCarpet.Framework.Levels;
 using RedCarpet.Framework.Startup;
 using RedCarpet.Framework.Tests.Saves;
@@ -37,7 +38,7 @@ public abstract class ProgressionTestBase : SaveTestBase
     {
         if (file is not null)
             WriteFile(LevelManager.SAVE_FILE_NAME, file);
-        TestEngine.Queries.Listen(LevelManager.IS_PLAYING_QUERY, () => Playing);
+        TestEngine.Queries.Listen(QueryNames.IS_PLAYING, () => Playing);
         TestEngine.Bus.AddListener<Events.Progression.LoadLevel>(this, e => Announced.Add(e.levelType + " " + e.levelNumber));
         Queue = AddSaveQueue();
         Engine.Core.AddComponent<RedCarpet.Framework.Config.Progression>().config = config;

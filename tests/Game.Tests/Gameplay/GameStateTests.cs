@@ -67,7 +67,7 @@ public sealed class GameStateTests : IDisposable
         Assert.Equal(GameManager.State.READY_TO_PLAY, GameManager.instance!.state);
 
         var playingInThatFrame = false;
-        EventManager.instance!.AddListener<Events.Progression.Start>(this, () => playingInThatFrame = MessageManager.instance!.AskBool(GameManager.IS_PLAYING_QUERY));
+        EventManager.instance!.AddListener<Events.Progression.Start>(this, () => playingInThatFrame = MessageManager.instance!.AskBool(QueryNames.IS_PLAYING));
         game.Host.Tap(100f, 200f);
         game.Host.Tap(100f, 200f);
 
@@ -144,10 +144,10 @@ public sealed class GameStateTests : IDisposable
     public void Win_ends_play_and_init_after_a_restart_brings_back_ready_to_play_at_normal_speed()
     {
         game.Host.Tap(100f, 200f);
-        Assert.True(MessageManager.instance!.AskBool(GameManager.IS_PLAYING_QUERY));
+        Assert.True(MessageManager.instance!.AskBool(QueryNames.IS_PLAYING));
 
         EventManager.instance!.Call(new Events.Progression.Win());
-        Assert.False(MessageManager.instance.AskBool(GameManager.IS_PLAYING_QUERY));
+        Assert.False(MessageManager.instance.AskBool(QueryNames.IS_PLAYING));
         Assert.Equal(GameManager.State.WON, GameManager.instance!.state);
 
         Time.TimeScale = 0.001f;

@@ -41,7 +41,7 @@ public sealed class ProgressionPlayTests
         }
 
         Assert.True(ProgressionGame.Levels.IsBonusLevel());
-        Assert.True(MessageManager.instance!.AskBool(LevelManager.IS_BONUS_LEVEL_QUERY));
+        Assert.True(MessageManager.instance!.AskBool(QueryNames.IS_BONUS_LEVEL));
         game.StartLevel();
         game.Console(LevelManager.WIN_COMMAND);
         game.Console(LevelManager.RESTART_COMMAND);
@@ -53,7 +53,7 @@ public sealed class ProgressionPlayTests
 
         // Past level 10 the replay order of levels 3..10 (seed 1996 for this configuration) is played from its third entry.
         Assert.Equal(["COMMON 1", "COMMON 2", "COMMON 3", "BONUS 1", "COMMON 4", "COMMON 7", "COMMON 4"], game.Announced);
-        Assert.Equal(12, MessageManager.instance.AskInt(LevelManager.COMMON_LEVEL_QUERY));
+        Assert.Equal(12, MessageManager.instance.AskInt(QueryNames.COMMON_LEVEL));
         Assert.Equal(1, ProgressionGame.Levels.GetPlaythroughIndex());
         Assert.Equal(ProgressionGame.Version0(12, 0, 2), game.SavedFile(LevelManager.SAVE_FILE_NAME));
         Assert.Empty(game.Game.LogLines.Errors);
@@ -107,7 +107,8 @@ public sealed class ProgressionPlayTests
 
         Assert.Equal(1, wins);
         Assert.Equal(2, ProgressionGame.Levels.commonLevelNumber);
-        Assert.False(LevelOutcome.TryEnd());
+        Assert.False(LevelOutcome.Win());
+        Assert.Equal(1, wins);
     }
 
     [Fact]
