@@ -3,6 +3,6 @@ using RedCarpet.Framework.UI;
 namespace RedCarpet.Framework.Menus;
 
 /// <summary>The level number shown at the top of the start screen.</summary>
-public class LevelNumberIndicator : UiElement
+public sealed class LevelNumberIndicator : UiElement
 {
 }

@@ -3,6 +3,6 @@ using RedCarpet.Framework.UI;
 namespace RedCarpet.Framework.Menus;
 
 /// <summary>The start screen shown while a level waits for the player's first tap.</summary>
-public class StartMenu : UiElement
+public sealed class StartMenu : UiElement
 {
 }

@@ -3,7 +3,7 @@ using RedCarpet.Engine;
 namespace RedCarpet.Framework.Audio;
 
 /// <summary>The static entry to the sound effects: hands out the <see cref="SfxManager"/> on its own object.</summary>
-public class AudioManager : Component
+public sealed class AudioManager : Component
 {
     private static AudioManager? instance;
 

@@ -7,7 +7,7 @@ namespace RedCarpet.Framework.Config;
 /// Publishes the build's configuration to the whole program as soon as the startup scene exists. The
 /// static queries read <see cref="currentConfig"/>; before any App exists they answer the built-in values.
 /// </summary>
-public class App : Component
+public sealed class App : Component
 {
     public enum Store
     {

@@ -7,7 +7,7 @@ namespace RedCarpet.Framework.Config;
 /// The build's configuration: the store it is made for, its switches and a few brand values. A fresh
 /// instance holds the built-in values; the shipped one is read from "config/app.json" (<see cref="AppConfigFile"/>).
 /// </summary>
-public class AppConfig
+public sealed class AppConfig
 {
     public const string DEFAULT_INSTAGRAM_ID = "morvane_games";
     public const string DEFAULT_APPLICATION_ID = "com.morvane.redcarpet";

@@ -12,7 +12,7 @@ namespace RedCarpet.Framework.Debugging;
 /// works without a window; the window exists only when the scene configured a <see cref="template"/>
 /// (development builds), and while it exists recent log lines are recorded for its log view.
 /// </summary>
-public partial class DebugConsole : Component
+public sealed partial class DebugConsole : Component
 {
     public const string LOADING_STEP_NAME = "DebugConsole";
     public const string WINDOW_NAME = "Console";

@@ -2,7 +2,7 @@ using RedCarpet.Engine;
 
 namespace RedCarpet.Framework.Debugging;
 
-public partial class DebugShortcuts
+public sealed partial class DebugShortcuts
 {
     /// <summary>A key with what it runs: a console command line (string) or an action.</summary>
     public sealed class DebugShortcut<T>(Key key, T command, T? shiftCommand, string description, bool hasShiftCommand)

@@ -11,7 +11,7 @@ namespace RedCarpet.Framework.Debugging;
 /// frames counted over that time divided by it, rounded, from strings made once so the label never
 /// formats a number.
 /// </summary>
-public class FpsMeter : UiElement
+public sealed class FpsMeter : UiElement
 {
     public const int MAX_CACHED_NUMBER = 120;
     public const float UPDATE_INTERVAL = 0.5f;

@@ -13,7 +13,7 @@ namespace RedCarpet.Framework.Debugging;
 /// ("vibrate 30 ms at 127", "pattern of 10 steps, 1475 ms"), shown for a moment, so haptics can be judged
 /// on a desktop that cannot vibrate. It reads the requests <see cref="RecordingHaptics"/> remembers.
 /// </summary>
-public class HapticsOverlay : UiElement
+public sealed class HapticsOverlay : UiElement
 {
     public const float SHOW_SECONDS = 1.5f;
     public const string TEMPLATE_NAME = "HapticsOverlay";

@@ -2,7 +2,7 @@ using RedCarpet.Engine;
 
 namespace RedCarpet.Framework.Events;
 
-public partial class EventManager
+public sealed partial class EventManager
 {
     private interface IListenerList
     {

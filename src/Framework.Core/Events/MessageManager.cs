@@ -6,7 +6,7 @@ namespace RedCarpet.Framework.Events;
 /// Named queries: exactly one component answers each name, anyone asks by name. Each result kind has its
 /// own table, so one name may be answered independently in several kinds.
 /// </summary>
-public class MessageManager : Component
+public sealed class MessageManager : Component
 {
     public const string DUPLICATE_LISTENER_ERROR = "There is already a listener for query ";
     public const string NO_VOID_LISTENER_ERROR = "No listeners for void query ";

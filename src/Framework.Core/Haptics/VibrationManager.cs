@@ -9,7 +9,7 @@ namespace RedCarpet.Framework.Haptics;
 /// Named haptic effects mapped onto the device vibrator. Every effect is silent when the player switched
 /// vibration off; the lightest one also needs a vibrator that can vary its strength.
 /// </summary>
-public class VibrationManager : Component
+public sealed class VibrationManager : Component
 {
     public const int AMPLITUDE_API_LEVEL = 26;
     public const int REPEAT_NONE = -1;

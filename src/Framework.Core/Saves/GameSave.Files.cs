@@ -4,7 +4,7 @@ using RedCarpet.Engine.Platform;
 namespace RedCarpet.Framework.Saves;
 
 // Where a save lives on disk and how it gets there: paths, load and save, backups, the zero-length recovery.
-public partial class GameSave
+public sealed partial class GameSave
 {
     public const string SAVES_FOLDER_NAME = "Saves";
 

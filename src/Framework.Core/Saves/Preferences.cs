@@ -11,7 +11,7 @@ namespace RedCarpet.Framework.Saves;
 /// key/value store and written through on every change. It loads the moment it is created, because
 /// start-up waits for it before anything else runs. Readers read the flags directly.
 /// </summary>
-public class Preferences : Component
+public sealed class Preferences : Component
 {
     public const string LANGUAGE_KEY = "language";
     public const string SOUND_KEY = "sound";

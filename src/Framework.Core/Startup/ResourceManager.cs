@@ -9,7 +9,7 @@ namespace RedCarpet.Framework.Startup;
 /// The start-up loading queue (one manager's initialisation step every two frames, so the loading screen
 /// keeps drawing) and a run-time queue for work that may be deferred.
 /// </summary>
-public class ResourceManager : Component
+public sealed class ResourceManager : Component
 {
     public const int LOADING_QUEUE_BATCH_SIZE = 1;
     public const int LOADING_QUEUE_UPDATE_INTERVAL_FRAMES = 2;

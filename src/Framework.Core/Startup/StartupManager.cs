@@ -12,7 +12,7 @@ namespace RedCarpet.Framework.Startup;
 /// Drives the first seconds of the process: waits for the preferences, sets the display timing, queues the
 /// start-up steps and hands over to the start-up transition, which loads the game scene.
 /// </summary>
-public class StartupManager : Component
+public sealed class StartupManager : Component
 {
     public const string TWEEN_STEP_NAME = "Tweens";
     public const string DEFAULT_SHADER_VARIANTS_STEP_NAME = "Default Shader variants";

@@ -14,7 +14,7 @@ namespace RedCarpet.Framework.Telemetry;
 /// it was initialised. As a component it queues the service's initialisation and reports level
 /// progression, except in a development build.
 /// </summary>
-public partial class Analytics : Component
+public sealed partial class Analytics : Component
 {
     public const string LOADING_STEP_NAME = "Analytics";
     public const string SEPARATOR = ":";

@@ -6,7 +6,7 @@ namespace RedCarpet.Framework.Timing;
 /// The framework's clock. No frame counts for more than <see cref="MAX_DELTA_TIME"/>, so a hitch, a long
 /// load or time spent in the background never makes timers built on these totals jump.
 /// </summary>
-public class GameTime : Component
+public sealed class GameTime : Component
 {
     public const float MAX_DELTA_TIME = 1f / 15f;
 

@@ -13,7 +13,7 @@ namespace RedCarpet.Framework.Transitions;
 /// the process (startup scene to game scene, after the loading queue) and the soft restart every later
 /// level change uses (End, PreInit, Init behind the opaque overlay, without loading a scene again).
 /// </summary>
-public partial class SceneTransitionManager : Component
+public sealed partial class SceneTransitionManager : Component
 {
     public enum Scene
     {

@@ -3,6 +3,6 @@ using RedCarpet.Framework.UI;
 namespace RedCarpet.Framework.Challenges;
 
 /// <summary>The small screen shown while a challenge level waits to start.</summary>
-public class ChallengeStartMenu : UiElement
+public sealed class ChallengeStartMenu : UiElement
 {
 }

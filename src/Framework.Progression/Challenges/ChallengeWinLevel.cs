@@ -1,7 +1,7 @@
 namespace RedCarpet.Framework.Challenges;
 
 /// <summary>A challenge finished by one win of its level.</summary>
-public class ChallengeWinLevel : Challenge
+public sealed class ChallengeWinLevel : Challenge
 {
     public ChallengeWinLevel() => AddEventListener<Events.Progression.Win>(OnWin);
 

@@ -11,7 +11,7 @@ namespace RedCarpet.Framework.Challenges;
 /// level progression loads challenge levels and the score stays frozen. A challenge stays active across scene
 /// reloads until its attempt is over; the reload after that returns to common levels.
 /// </summary>
-public class ChallengesManager : Component
+public sealed class ChallengesManager : Component
 {
     public const int CHALLENGE_COUNT = 15;
     public const int SAVE_FILE_VERSION = 1;

@@ -9,7 +9,7 @@ namespace RedCarpet.Framework.Challenges;
 /// The badge that invites a player who has come far in the common levels to try the challenges. It appears
 /// from common level 20 until the first challenge is started, then goes away for good.
 /// </summary>
-public class ChallengesNotificationController : Component
+public sealed class ChallengesNotificationController : Component
 {
     public const int MIN_LEVEL = 20;
     public const string NO_ANIMATED_ELEMENT_WARNING = "The challenges badge has no AnimatedUiElement: it only fades";

@@ -3,7 +3,7 @@ using RedCarpet.Engine;
 namespace RedCarpet.Framework.Config;
 
 /// <summary>Makes the progression configuration reachable as <c>Progression.instance.config</c>.</summary>
-public class Progression : Component
+public sealed class Progression : Component
 {
     public static Progression? instance;
 

@@ -11,7 +11,7 @@ namespace RedCarpet.Framework.Gems;
 /// The player's gem balance, kept in "gems.bin". Gems come and go only through events, and every change
 /// is announced with the new balance. Single gems picked up during a level are counted on the side.
 /// </summary>
-public class GemManager : Component
+public sealed class GemManager : Component
 {
     public const int SAVE_FILE_VERSION = 0;
     public const string SAVE_FILE_NAME = "gems.bin";

@@ -1,7 +1,7 @@
 namespace RedCarpet.Framework.Levels;
 
 // The level kinds, by the values saved and reported elsewhere; the manager itself lives in LevelManager*.cs.
-public partial class LevelManager
+public sealed partial class LevelManager
 {
     public enum LevelType
     {

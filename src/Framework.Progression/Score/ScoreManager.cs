@@ -11,7 +11,7 @@ namespace RedCarpet.Framework.Score;
 /// best score ever reached. Points are scaled by a multiplier that grows with the common level number. While a
 /// challenge is being played both stay frozen.
 /// </summary>
-public class ScoreManager : Component
+public sealed class ScoreManager : Component
 {
     public const int SAVE_FILE_VERSION = 0;
     public const string SAVE_FILE_NAME = "score.bin";

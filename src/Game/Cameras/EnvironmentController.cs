@@ -12,7 +12,7 @@ namespace RedCarpet.Game.Cameras;
 /// The paparazzi: a stream of camera flashes near the celebrity until the level is won. Signing levels flash
 /// from the moment they are shown, walking levels from the first step.
 /// </summary>
-public class EnvironmentController : Component
+public sealed class EnvironmentController : Component
 {
     public const float FLASH_INTERVAL = 0.075f;
     public const string NO_CELEBRITY_WARNING = "No celebrity for the flashes to follow; they gather around z = 0";

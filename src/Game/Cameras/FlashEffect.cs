@@ -9,7 +9,7 @@ namespace RedCarpet.Game.Cameras;
 /// One camera flash handed out by the level pool: its particle pops as it is switched on, and it goes back
 /// to the pool by itself a moment later, so the environment never has to return it.
 /// </summary>
-public class FlashEffect : ReusableObject
+public sealed class FlashEffect : ReusableObject
 {
     /// <summary>Seconds of game time from hand-out to the return; the pop itself fades well before.</summary>
     public const float LIFETIME = 0.4f;

@@ -4,7 +4,7 @@ using RedCarpet.Engine.Animation;
 namespace RedCarpet.Game.Characters;
 
 /// <summary>A decorative fan of the crowd: idles and turns its head towards the celebrity.</summary>
-public class BackFan : Component, IAnimatorIkHandler
+public sealed class BackFan : Component, IAnimatorIkHandler
 {
     public static readonly int[] Idle =
     [

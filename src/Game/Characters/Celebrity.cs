@@ -12,6 +12,6 @@ public class Celebrity : Component
 }
 
 /// <summary>Stands idle across from the sign fan in signing levels.</summary>
-public class SigningCelebrity : Celebrity
+public sealed class SigningCelebrity : Celebrity
 {
 }

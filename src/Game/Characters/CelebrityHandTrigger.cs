@@ -7,7 +7,7 @@ using RedCarpet.Framework.Haptics;
 namespace RedCarpet.Game.Characters;
 
 /// <summary>The trigger volume on the celebrity's left hand: a touch on an open side fan is a high five.</summary>
-public class CelebrityHandTrigger : Component, ITriggerEnterHandler
+public sealed class CelebrityHandTrigger : Component, ITriggerEnterHandler
 {
     /// <summary>The burst played on each high five.</summary>
     public ParticleSystem? effect;

@@ -43,7 +43,7 @@ public class FanController : Component
 }
 
 /// <summary>The controller of an interactive side fan; it hands the hand trigger to the chosen model.</summary>
-public class SideFanController : FanController
+public sealed class SideFanController : FanController
 {
     /// <summary>Configured: the volume the celebrity's hand must touch.</summary>
     public GameObject? handTrigger;
@@ -58,7 +58,7 @@ public class SideFanController : FanController
 }
 
 /// <summary>The controller of a decorative crowd fan.</summary>
-public class BackFanController : FanController
+public sealed class BackFanController : FanController
 {
     public BackFan? fan;
 
@@ -71,7 +71,7 @@ public class BackFanController : FanController
 }
 
 /// <summary>The controller of the fan who takes the signed board in a signing level.</summary>
-public class SignFanController : FanController
+public sealed class SignFanController : FanController
 {
     public const string BOARD_PLACE_NAME = "BoardPlace";
 

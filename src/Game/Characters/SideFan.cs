@@ -12,7 +12,7 @@ namespace RedCarpet.Game.Characters;
 /// An interactive fan of a walking level: holds its left hand out at its own height for a high five, jumps
 /// when it gets one, and breaks the combo when the celebrity walks past without one.
 /// </summary>
-public class SideFan : Component, IAnimatorIkHandler
+public sealed class SideFan : Component, IAnimatorIkHandler
 {
     public const float HAND_SIDE_OFFSET = 5f;
     public const float HAND_BASE_HEIGHT = 12.5f;

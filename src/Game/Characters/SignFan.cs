@@ -15,7 +15,7 @@ namespace RedCarpet.Game.Characters;
 /// The fan of a signing level: watches the celebrity, offers the finish button once the player first lifts
 /// the pen, and on finish takes the signed board into its left hand and jumps for joy, which wins the level.
 /// </summary>
-public class SignFan : Component, IAnimatorIkHandler
+public sealed class SignFan : Component, IAnimatorIkHandler
 {
     public const string HOLD_TRIGGER = "hold";
     public const string JUMP_TRIGGER = "jump";

@@ -13,7 +13,7 @@ namespace RedCarpet.Game.Characters;
 /// The star of a walking level: walks down the carpet at a fixed speed once play starts, holds its left hand
 /// out at the height the player drags to, wins on passing the last fan, then climbs the stage and poses.
 /// </summary>
-public class WalkingCelebrity : Celebrity, IAnimatorIkHandler
+public sealed class WalkingCelebrity : Celebrity, IAnimatorIkHandler
 {
     public const float SPEED = 12.5f;
     public const float HAND_RANGE = 5f;

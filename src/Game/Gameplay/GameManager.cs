@@ -12,7 +12,7 @@ namespace RedCarpet.Game.Gameplay;
 /// The one authoritative state of the current level. It follows the bus, turns the player's first tap into
 /// the level start, and routes the back key to the open UI elements (minimising the window when none takes it).
 /// </summary>
-public class GameManager : Component
+public sealed class GameManager : Component
 {
     public enum State
     {

@@ -9,7 +9,7 @@ namespace RedCarpet.Game.Hud;
 /// Counts the run of consecutive high fives and shows it as "x2", "x3"... from the second one on. A missed
 /// fan clears the run; a win puts the label away if it was showing.
 /// </summary>
-public class ComboController : Component
+public sealed class ComboController : Component
 {
     public const float FADE_SPEED = 2f;
     public const string NO_COMBO_TEXT_ERROR = "ComboController has no ComboText; the combo is counted but not shown";

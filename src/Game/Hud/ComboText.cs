@@ -7,7 +7,7 @@ using RedCarpet.Framework.UI;
 namespace RedCarpet.Game.Hud;
 
 /// <summary>The combo label: every change pops it in again from nothing.</summary>
-public class ComboText : UiElement
+public sealed class ComboText : UiElement
 {
     public const float POP_DURATION = 0.2f;
     public const string PREFIX = "x";

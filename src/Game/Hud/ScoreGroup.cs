@@ -15,7 +15,7 @@ namespace RedCarpet.Game.Hud;
 /// The score at the top of the screen with a pop on every change, the highscore before play, and the verbal
 /// praise ("Nice!"... "Godlike!") with its "+N" that adds points through the score manager.
 /// </summary>
-public partial class ScoreGroup : UiElement
+public sealed partial class ScoreGroup : UiElement
 {
     public const string TEXT_NAME = "Text";
     public const string HIGHSCORE_GROUP_NAME = "HighscoreGroup";

@@ -5,7 +5,7 @@ using RedCarpet.Framework.Startup;
 namespace RedCarpet.Game.Levels;
 
 /// <summary>The per-level hand-height curves over [0, 1]; curve k shapes walking level k + 1.</summary>
-public class LevelData : Component
+public sealed class LevelData : Component
 {
     public const string CURVE_CLAMPED_START = "No hand-height curve for level ";
     public const string CURVE_CLAMPED_MIDDLE = "; the last of the ";

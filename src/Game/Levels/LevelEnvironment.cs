@@ -4,7 +4,7 @@ using RedCarpet.Framework.Events;
 namespace RedCarpet.Game.Levels;
 
 /// <summary>A piece of scenery that belongs to one game type; it shows only in levels of that type.</summary>
-public class LevelEnvironment : Component
+public sealed class LevelEnvironment : Component
 {
     public LevelGenerator.GameType gameType;
 

@@ -12,7 +12,7 @@ namespace RedCarpet.Game.Levels;
 /// Throws the previous level away and builds the next one on every <see cref="Events.Progression.LoadLevel"/>:
 /// a walking carpet with side fans, cacti, stanchions and the stage, or a signing spot with the sign fan.
 /// </summary>
-public class LevelGenerator : Component
+public sealed class LevelGenerator : Component
 {
     public enum GameType
     {

@@ -9,7 +9,7 @@ namespace RedCarpet.Game.Levels;
 /// The registry of the level's templates, by fixed index. Everything but the camera flash is a new copy;
 /// the flash is handed out by the pool and recycles itself.
 /// </summary>
-public class LevelPool : ObjectPool
+public sealed class LevelPool : ObjectPool
 {
     public const int SIDE_FAN = 0;
     public const int FLASH_EFFECT = 1;

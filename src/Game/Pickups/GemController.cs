@@ -5,7 +5,7 @@ using RedCarpet.Framework.Pool;
 namespace RedCarpet.Game.Pickups;
 
 /// <summary>A pooled gem: its model shows and its collect effect waits, hidden, from the moment it is made.</summary>
-public class GemController : ReusableObject
+public sealed class GemController : ReusableObject
 {
     public const float ROTATE_SPEED = 90f;
     public const string MODEL_NAME = "Model";

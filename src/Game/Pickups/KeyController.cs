@@ -6,7 +6,7 @@ using RedCarpet.Framework.Pool;
 namespace RedCarpet.Game.Pickups;
 
 /// <summary>A pooled key whose model floats up and down and rocks from side to side for as long as it is out.</summary>
-public class KeyController : ReusableObject
+public sealed class KeyController : ReusableObject
 {
     public const float Y_MOVEMENT = 0.5f;
     public const float MOVE_DURATION = 2f;

@@ -10,7 +10,7 @@ namespace RedCarpet.Game.Telemetry;
 /// Names the level being played for the progression events ("Level_0042", "Challenge_0042", "Bonus_0042")
 /// and starts the Flurry client for crash reports and messaging.
 /// </summary>
-public class AnalyticsExtensions : AnalyticsExtensionsBase
+public sealed class AnalyticsExtensions : AnalyticsExtensionsBase
 {
     public const string COMMON_LEVEL_TYPE = "Level";
     public const string CHALLENGE_LEVEL_TYPE = "Challenge";

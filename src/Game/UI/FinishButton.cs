@@ -10,7 +10,7 @@ namespace RedCarpet.Game.UI;
 /// hands the signed board to the fan. One press per showing counts: a second click or key while the
 /// button plays its hide animation would start a second hand-over of the same board.
 /// </summary>
-public class FinishButton : UiElement
+public sealed class FinishButton : UiElement
 {
     private bool armed;
 

@@ -11,7 +11,7 @@ namespace RedCarpet.Game.UI;
 /// The game's main UI manager: which menus and HUD groups are on screen in each phase, and the rules the
 /// game state machine asks it about (may a tap start the level, who takes the back key, is the pointer on UI).
 /// </summary>
-public partial class UiManager : UiManagerBase
+public sealed partial class UiManager : UiManagerBase
 {
     public static UiManager? instance;
 

@@ -15,7 +15,7 @@ namespace RedCarpet.Framework.Saves.Internal;
 /// <see cref="Flush"/> / <see cref="FlushAll"/> let an orderly quit write everything still waiting.
 /// </para>
 /// </summary>
-public class GameSaveManager : Component
+public sealed class GameSaveManager : Component
 {
     public const int MAX_SAVE_QUEUE_SIZE = 50;
 

@@ -35,7 +35,7 @@ public static class PhotographersTemplate
 }
 
 /// <summary>Keeps both hands on the sides of the camera the photographer holds to the eye.</summary>
-public class PhotographerHands : Component, IAnimatorIkHandler
+public sealed class PhotographerHands : Component, IAnimatorIkHandler
 {
     public const float GRIP_HALF_WIDTH = 1.1f;
 
