@@ -7,6 +7,7 @@ using RedCarpet.Game.Cameras;
 using RedCarpet.Game.Gameplay;
 using RedCarpet.Game.Hud;
 using RedCarpet.Game.Levels;
+using RedCarpet.Game.Levels.Templates;
 using RedCarpet.Game.Telemetry;
 using RedCarpet.Game.UI;
 
@@ -170,15 +171,6 @@ internal static class GameSceneBuilder
         return go;
     }
 
-    private static void Box(GameObject parent, string name, PrimitiveMesh mesh, Color color, Vector3 position, Vector3 size, float smoothness = 0f, Vector3 euler = default)
-    {
-        var go = new GameObject(name, parent.Transform);
-        go.Transform.LocalPosition = position;
-        go.Transform.LocalEulerAngles = euler;
-        go.Transform.LocalScale = size;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Color = color;
-        renderer.Smoothness = smoothness;
-    }
+    private static void Box(GameObject parent, string name, PrimitiveMesh mesh, Color color, Vector3 position, Vector3 size, float smoothness = 0f, Vector3 euler = default) =>
+        TemplateParts.Part(parent.Transform, name, mesh, color, position, size, smoothness, euler);
 }
