@@ -29,7 +29,7 @@ public sealed class LevelDataFileTests : IDisposable
     [InlineData("{ \"curvez\": [] }", null)]
     [InlineData("null", null)]
     [InlineData("{ \"curves\": [ { \"keys\": [ { \"time\": 0, \"value\": 3e38 } ] } ] }", "curve 0 key 0 value is 3E+38 but must be a number from -1000 to 1000")]
-    [InlineData("{ \"curves\": [ { \"keys\": [ { \"time\": 0 } ] }, { \"keys\": [ { \"time\": 0 }, { \"time\": 1, \"inTangent\": -1e9 } ] } ] }", "curve 1 key 1 in tangent")]
+    [InlineData("{ \"curves\": [ { \"keys\": [ { \"time\": 0 } ] }, { \"keys\": [ { \"time\": 0 }, { \"time\": 1, \"inTangent\": -1e9 } ] } ] }", "curve 1 key 1 in tangent is -1E+09 but must be a number from -1000 to 1000")]
     public void A_broken_file_is_refused_with_one_warning_and_the_built_in_curve_is_used(string text, string? problem)
     {
         var path = Path.Combine(dir, "levels.json");
