@@ -8,6 +8,9 @@ public sealed class AudioClip
 {
     public const int MIN_WAV_HEADER_BYTES = 44;
 
+    /// <summary>Far above any sound effect; a larger file is not read.</summary>
+    public const long MAX_FILE_BYTES = 16 * 1024 * 1024;
+
     public AudioClip(string name, string path)
     {
         Name = name;
@@ -37,19 +40,11 @@ public sealed class AudioClip
 
     public override string ToString() => Name;
 
-    /// <summary>The duration from a RIFF/WAVE header (byte rate and data size); 0 when it cannot be read.</summary>
+    /// <summary>The duration from a RIFF/WAVE header (byte rate and data size); 0 when it cannot be read or is not a regular file.</summary>
     public static float ReadWavLength(string path)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
+        if (Platform.SafeFile.TryReadAllBytes(path, MAX_FILE_BYTES, out var bytes) != Platform.SafeReadStatus.Ok)
             return 0f;
-        }
-
         if (bytes.Length < MIN_WAV_HEADER_BYTES || !Tag(bytes, 0, "RIFF") || !Tag(bytes, 8, "WAVE"))
             return 0f;
         var byteRate = 0;
@@ -58,13 +53,16 @@ public sealed class AudioClip
             var size = BitConverter.ToInt32(bytes, at + 4);
             if (size < 0)
                 return 0f;
-            if (Tag(bytes, at, "fmt ") && at + 16 <= bytes.Length)
+            if (Tag(bytes, at, "fmt ") && at + 20 <= bytes.Length)
                 byteRate = BitConverter.ToInt32(bytes, at + 16);
             else if (Tag(bytes, at, "data"))
                 return byteRate > 0 ? Math.Min(size, bytes.Length - at - 8) / (float)byteRate : 0f;
 
-            // Chunks are padded to an even size.
-            at += 8 + size + (size & 1);
+            // Chunks are padded to an even size; a chunk said to run past the end ends the search.
+            var next = (long)at + 8 + size + (size & 1);
+            if (next > bytes.Length)
+                return 0f;
+            at = (int)next;
         }
 
         return 0f;

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Audio;
+using RedCarpet.Engine.Platform;
 using RedCarpet.Framework.Config;
 
 namespace RedCarpet.Framework.Audio;
@@ -20,6 +21,10 @@ public static class SfxConfigFile
     public const string MISSING_ID_PROBLEM = "a table or sound has no id";
     public const string NO_CLIPS_PROBLEM = "a sound has no clips";
     public const string MISSING_CLIP_FILE_PROBLEM = "a clip has no file";
+
+    // Far above the game's few sounds; each clip is loaded at start.
+    public const int MAX_SOUND_COUNT = 1000;
+    public const int MAX_CLIPS_PER_SOUND = 64;
 
     private static readonly JsonSerializerOptions Options = new()
     {
@@ -50,6 +55,8 @@ public static class SfxConfigFile
 
         if (table is null || string.IsNullOrEmpty(table.Id) || table.SoundEffects is null)
             return Fail(path, MISSING_ID_PROBLEM);
+        if (ConfigBounds.OutOfRange("the number of sounds", table.SoundEffects.Length, 0, MAX_SOUND_COUNT) is { } countProblem)
+            return Fail(path, countProblem);
         var effects = new SoundEffect[table.SoundEffects.Length];
         for (var i = 0; i < effects.Length; i++)
         {
@@ -58,16 +65,28 @@ public static class SfxConfigFile
                 return Fail(path, MISSING_ID_PROBLEM);
             if (model.Clips is not { Length: > 0 })
                 return Fail(path, NO_CLIPS_PROBLEM + " (\"" + model.Id + "\")");
+            var where = " (\"" + model.Id + "\")";
+            var effectProblem = ConfigBounds.OutOfRange("volume", model.Volume, 0f, 1f)
+                ?? ConfigBounds.OutOfRange("the number of clips", model.Clips.Length, 1, MAX_CLIPS_PER_SOUND);
+            if (effectProblem is not null)
+                return Fail(path, effectProblem + where);
             var clips = new SoundEffect.Clip[model.Clips.Length];
             for (var c = 0; c < clips.Length; c++)
             {
                 var clip = model.Clips[c];
                 if (clip is null || string.IsNullOrEmpty(clip.File))
-                    return Fail(path, MISSING_CLIP_FILE_PROBLEM + " (\"" + model.Id + "\")");
-                var name = Path.GetFileNameWithoutExtension(clip.File);
+                    return Fail(path, MISSING_CLIP_FILE_PROBLEM + where);
+
+                // The file is checked before anything reads it: a name from the table could point anywhere.
+                var fileProblem = ConfinedFile.Check(soundsFolder, clip.File, AudioClip.MAX_FILE_BYTES, out var clipPath);
+                var clipProblem = ConfigBounds.OutOfRange("clip volume", clip.Volume, 0f, 1f)
+                    ?? ConfigBounds.OutOfRange("clip probability", clip.Probability, 0f, 1f)
+                    ?? fileProblem;
+                if (clipProblem is not null)
+                    return Fail(path, clipProblem + where);
                 clips[c] = new SoundEffect.Clip
                 {
-                    audioClip = new AudioClip(name, Path.Combine(soundsFolder, clip.File)),
+                    audioClip = new AudioClip(Path.GetFileNameWithoutExtension(clip.File), clipPath),
                     volume = clip.Volume,
                     probability = clip.Probability,
                 };

@@ -19,6 +19,9 @@ public static class AppConfigFile
     public const string LOAD_FAILED_END = "; the built-in values stay";
     public const string MISSING_FILE_PROBLEM = ConfigJson.MISSING_FILE_PROBLEM;
 
+    /// <summary>A cross-promotion slot rarer than this would never be seen.</summary>
+    public const int MAX_CROSS_PROMOTION_LEVEL_INCREMENT = 1000;
+
     private static readonly JsonSerializerOptions Options = ConfigJson.StrictOptions;
 
     /// <summary>The file shipped beside the program under assets/.</summary>
@@ -82,9 +85,16 @@ public static class AppConfigFile
     {
         if (keys.Length == 0)
             throw new JsonException("elasticEase: a curve needs at least one key");
+        if (ConfigBounds.OutOfRange("the number of elasticEase keys", keys.Length, 1, ConfigBounds.MAX_CURVE_KEYS) is { } countProblem)
+            throw new JsonException(countProblem);
         var curveKeys = new CurveKey[keys.Length];
         for (var i = 0; i < keys.Length; i++)
-            curveKeys[i] = new CurveKey(keys[i].t, keys[i].v, keys[i].@in, keys[i].@out);
+        {
+            var key = keys[i];
+            if (ConfigBounds.CurveKeyProblem("elasticEase key " + i.ToString(CultureInfo.InvariantCulture), key.t, key.v, key.@in, key.@out) is { } keyProblem)
+                throw new JsonException(keyProblem);
+            curveKeys[i] = new CurveKey(key.t, key.v, key.@in, key.@out);
+        }
         return new Curve(curveKeys);
     }
 
@@ -122,6 +132,8 @@ public static class AppConfigFile
                 // Used as a divisor by the ad pacing.
                 if (increment < 1)
                     throw new JsonException($"crossPromotionLevelIncrement: {increment.ToString(CultureInfo.InvariantCulture)} is less than 1");
+                if (ConfigBounds.OutOfRange(nameof(crossPromotionLevelIncrement), increment, 1, MAX_CROSS_PROMOTION_LEVEL_INCREMENT) is { } problem)
+                    throw new JsonException(problem);
                 config.crossPromotionLevelIncrement = increment;
             }
 

@@ -1,7 +1,9 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using RedCarpet.Engine;
+using RedCarpet.Engine.Platform;
 
 namespace RedCarpet.Framework.Config;
 
@@ -14,6 +16,9 @@ public static class ConfigJson
 {
     public const string MISSING_FILE_PROBLEM = "the file is missing";
 
+    /// <summary>Far above any real configuration file; a larger one is refused unread.</summary>
+    public const long MAX_FILE_BYTES = 1024 * 1024;
+
     public static readonly JsonSerializerOptions StrictOptions = new()
     {
         ReadCommentHandling = JsonCommentHandling.Skip,
@@ -22,28 +27,27 @@ public static class ConfigJson
         RespectNullableAnnotations = true,
     };
 
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    private static ReadOnlySpan<byte> Utf8Preamble => [0xEF, 0xBB, 0xBF];
+
     /// <summary>A file shipped beside the program under assets/, e.g. "config/app.json".</summary>
     public static string ShippedPath(string fileName) => StoragePaths.AssetsPath + "/" + fileName;
 
     /// <summary>The whole file, or false with the problem in words (a missing file, an unreadable one).</summary>
+    /// <remarks>Only a regular file of at most <see cref="MAX_FILE_BYTES"/> is read: a FIFO, device, link or huge file is refused unread.</remarks>
     public static bool TryReadText(string path, [NotNullWhen(true)] out string? text, [NotNullWhen(false)] out string? problem)
     {
-        try
+        var status = SafeFile.TryReadAllBytes(path, MAX_FILE_BYTES, out var bytes);
+        if (status == SafeReadStatus.Ok)
         {
-            text = File.ReadAllText(path);
+            text = Utf8.GetString(bytes.AsSpan(bytes.AsSpan().StartsWith(Utf8Preamble) ? Utf8Preamble.Length : 0));
             problem = null;
             return true;
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            problem = MISSING_FILE_PROBLEM;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            problem = e.Message;
-        }
 
         text = null;
+        problem = status == SafeReadStatus.Missing ? MISSING_FILE_PROBLEM : "the file " + SafeFile.Describe(status, MAX_FILE_BYTES);
         return false;
     }
 }

@@ -130,7 +130,7 @@ public sealed partial class SceneTransitionManager : Component
             lastGarbageCollectionTime = Now;
         }
 
-        gameSceneLoadCount++;
+        gameSceneLoadCount = Utils.Saturating.Increment(gameSceneLoadCount);
     }
 
     private IEnumerator StartupTransition()

@@ -97,11 +97,11 @@ public sealed class GemManager : Component
 
     private void OnAddGems(Events.Progression.AddGems data)
     {
-        gemCount += data.count;
+        gemCount = Utils.Saturating.Add(gemCount, data.count);
         if (data.count >= REWARD_MIN_COUNT)
             Save();
         else
-            currentLevelGemsCollected++; // saved with the level's win or fail
+            currentLevelGemsCollected = Utils.Saturating.Increment(currentLevelGemsCollected); // saved with the level's win or fail
         AnnounceGemCount();
     }
 
@@ -109,7 +109,7 @@ public sealed class GemManager : Component
     {
         if (gemCount < data.count)
             return;
-        gemCount -= data.count;
+        gemCount = Utils.Saturating.Subtract(gemCount, data.count);
         Save();
         AnnounceGemCount();
     }
@@ -142,21 +142,21 @@ public sealed class GemManager : Component
     {
         var target = Math.Max(count, 0);
         if (target > gemCount)
-            AddGemsCommand(target - gemCount);
+            AddGemsCommand(Utils.Saturating.Subtract(target, gemCount));
         else if (target < gemCount)
-            SpendGemsCommand(gemCount - target);
+            SpendGemsCommand(Utils.Saturating.Subtract(gemCount, target));
     }
 
     private static void AddGemsCommand(int count)
     {
         if (count == 0 || EventManager.instance is not { } events)
             return;
-        var amount = Math.Abs(count);
+        var amount = Utils.Saturating.Abs(count);
         events.Call(new Events.Progression.AddGems { count = amount });
         if (amount >= REWARD_MIN_COUNT)
             events.Call(new Events.UI.AddGemParticlesWorld { position = ConsoleParticlePosition, particleCount = CONSOLE_PARTICLE_COUNT });
     }
 
     private void SpendGemsCommand(int count) =>
-        EventManager.instance?.Call(new Events.Progression.SpendGems { count = Math.Abs(Math.Min(count, gemCount)) });
+        EventManager.instance?.Call(new Events.Progression.SpendGems { count = Utils.Saturating.Abs(Math.Min(count, gemCount)) });
 }

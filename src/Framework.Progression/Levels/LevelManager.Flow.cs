@@ -14,7 +14,7 @@ public partial class LevelManager
     private void OnPreInit()
     {
         LevelOutcome.Reopen();
-        initCount++;
+        initCount = Utils.Saturating.Increment(initCount);
         LoadCurrentLevel();
     }
 
@@ -23,7 +23,7 @@ public partial class LevelManager
         if (config.BonusLevelCount >= 1
             && !hasFailedLastLevel
             && commonLevelsPlayedInSequence >= currentLevelPerBonusCount
-            && initCount != chestRoomLastCloseInitCount + 1)
+            && initCount != Utils.Saturating.Increment(chestRoomLastCloseInitCount))
         {
             commonLevelsPlayedInSequence = 0;
             bonusActivated = true;
@@ -74,14 +74,14 @@ public partial class LevelManager
         {
             bonusActivated = false;
             commonLevelsPlayedInSequence = 0;
-            bonusLevelNumber++;
+            bonusLevelNumber = Utils.Saturating.Increment(bonusLevelNumber);
             DrawLevelsPerBonus();
         }
         else
         {
             currentLevelMaxProgressPercent = 0;
-            commonLevelNumber++;
-            commonLevelsPlayedInSequence++;
+            commonLevelNumber = Utils.Saturating.Increment(commonLevelNumber);
+            commonLevelsPlayedInSequence = Utils.Saturating.Increment(commonLevelsPlayedInSequence);
         }
 
         Save();

@@ -126,7 +126,7 @@ public sealed class ScoreManager : Component
         if (IsChallengeActive())
             return;
         // Saturates: the score grows without end and must not wrap round to a negative number.
-        score = (int)Math.Clamp(score + (long)scoreMultiplier * data.count, int.MinValue, int.MaxValue);
+        score = Utils.Saturating.Clamp(score + (long)scoreMultiplier * data.count);
         EventManager.instance!.Call(new Events.Progression.ScoreChanged { score = score });
     }
 

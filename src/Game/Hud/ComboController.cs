@@ -38,7 +38,7 @@ public sealed class ComboController : Component
 
     public void OnHighFive()
     {
-        combo++;
+        combo = Utils.Saturating.Increment(combo);
         if (comboText is null)
             return;
         // The first high five of a run only primes the label; a run shows from two on.

@@ -54,7 +54,7 @@ public partial class ScoreGroup
 
         var events = EventManager.instance;
         events?.Call(new Events.Progression.AddScore { count = points });
-        OnAddSpecialScore(points * (ScoreManager.instance?.scoreMultiplier ?? 1), tier);
+        OnAddSpecialScore(Utils.Saturating.Multiply(points, ScoreManager.instance?.scoreMultiplier ?? 1), tier);
         events?.Call(new Events.Progression.VerbalRewardGiven { tier = tier });
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using RedCarpet.Engine;
@@ -47,15 +48,26 @@ public static class LevelDataFile
 
         if (model.curves.Length == 0)
             return Refuse(path, NO_CURVES_PROBLEM);
+        if (ConfigBounds.OutOfRange("the number of curves", model.curves.Length, 1, ProgressionConfig.MAX_LEVEL_COUNT) is { } countProblem)
+            return Refuse(path, countProblem);
         var curves = new Curve[model.curves.Length];
         for (var i = 0; i < curves.Length; i++)
         {
             var keys = model.curves[i].keys;
             if (keys.Length == 0)
                 return Refuse(path, NO_KEYS_PROBLEM);
+            var name = "curve " + i.ToString(CultureInfo.InvariantCulture);
+            if (ConfigBounds.OutOfRange("the number of keys of " + name, keys.Length, 1, ConfigBounds.MAX_CURVE_KEYS) is { } keysProblem)
+                return Refuse(path, keysProblem);
             var converted = new CurveKey[keys.Length];
             for (var k = 0; k < keys.Length; k++)
-                converted[k] = new CurveKey(keys[k].time, keys[k].value, keys[k].inTangent, keys[k].outTangent);
+            {
+                var key = keys[k];
+                if (ConfigBounds.CurveKeyProblem(name + " key " + k.ToString(CultureInfo.InvariantCulture), key.time, key.value, key.inTangent, key.outTangent) is { } keyProblem)
+                    return Refuse(path, keyProblem);
+                converted[k] = new CurveKey(key.time, key.value, key.inTangent, key.outTangent);
+            }
+
             curves[i] = new Curve(converted);
         }
 

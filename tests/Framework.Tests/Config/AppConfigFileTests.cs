@@ -148,6 +148,10 @@ public sealed class AppConfigFileTests : IDisposable
     [InlineData("{ \"myketWebPage\": \"http://myket.ir/app/\" }", "myketWebPage")]
     [InlineData("{ \"googlePlayWebPage\": \"/usr/bin/evil?id=\" }", "googlePlayWebPage")]
     [InlineData("{ \"applicationId\": \"com.x&id=com.evil\" }", "applicationId")]
+    [InlineData("{ \"crossPromotionLevelIncrement\": 2147483647 }", "crossPromotionLevelIncrement is 2147483647 but must be from 1 to 1000")]
+    [InlineData("{ \"elasticEase\": [ { \"t\": 0, \"v\": 1e30 } ] }", "elasticEase key 0 value is 1E+30 but must be a number from -1000 to 1000")]
+    [InlineData("{ \"elasticEase\": [ { \"t\": 0, \"v\": 0 }, { \"t\": -5000, \"v\": 1 } ] }", "elasticEase key 1 time is -5000")]
+    [InlineData("{ \"elasticEase\": [ { \"t\": 0, \"v\": 0, \"out\": 3.4e38 } ] }", "elasticEase key 0 out tangent")]
     public void A_malformed_file_is_named_in_a_warning_and_the_built_in_values_stay(string json, string problem)
     {
         var config = LoadText(json);
@@ -155,6 +159,16 @@ public sealed class AppConfigFileTests : IDisposable
         var warning = SingleWarning();
         Assert.Contains(problem, warning);
         AssertBuiltIn(config);
+    }
+
+    [Fact]
+    public void An_ease_of_more_keys_than_any_curve_needs_is_refused()
+    {
+        var keys = string.Join(", ", Enumerable.Repeat("{ \"t\": 0, \"v\": 0 }", ConfigBounds.MAX_CURVE_KEYS + 1));
+
+        AssertBuiltIn(LoadText("{ \"elasticEase\": [ " + keys + " ] }"));
+
+        Assert.Contains("the number of elasticEase keys is 257 but must be from 1 to 256", SingleWarning());
     }
 
     [Fact]

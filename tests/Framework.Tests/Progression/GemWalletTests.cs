@@ -1,3 +1,4 @@
+using CsCheck;
 using RedCarpet.Engine;
 using RedCarpet.Framework.Debugging;
 using RedCarpet.Framework.Gems;
@@ -178,6 +179,75 @@ public sealed class GemWalletTests : SaveTestBase
         Engine.Host.ReleaseKeys();
         Assert.Equal(300, gems.gemCount);
         Assert.Contains("G: " + GemManager.SHORTCUT_COMMAND + DebugShortcuts.SHIFT_SEPARATOR + GemManager.SHORTCUT_SHIFT_COMMAND, DebugShortcuts._GetHelpString());
+    }
+
+    [Theory]
+    [InlineData(1234, "addgems 2147483647", int.MaxValue)]
+    [InlineData(int.MaxValue, "addgems 1000", int.MaxValue)]
+    [InlineData(0, "addgems -2147483648", int.MaxValue)]
+    [InlineData(100, "spendgems -2147483648", 100)]
+    [InlineData(int.MaxValue, "spendgems 2147483647", 0)]
+    [InlineData(int.MaxValue, "setgems 0", 0)]
+    public void Console_commands_at_the_ends_of_the_range_saturate_and_save_the_balance_they_announce(int balance, string line, int after)
+    {
+        Boot(storedBalance: balance);
+
+        Assert.True(DebugConsole.Execute(line).Ok);
+
+        Assert.Equal(after, gems.gemCount);
+        Assert.Equal(GemFile(after), SavedGems());
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 5, true, 10, int.MaxValue)]
+    [InlineData(int.MinValue + 5, true, -10, int.MinValue)]
+    [InlineData(0, false, int.MinValue, int.MaxValue)]
+    public void Wallet_events_past_the_range_stop_at_its_end(int balance, bool add, int count, int after)
+    {
+        Boot(storedBalance: balance);
+
+        if (add)
+            Add(count);
+        else
+            Spend(count);
+
+        Assert.Equal(after, gems.gemCount);
+        Assert.Equal([after], announced);
+    }
+
+    [Fact]
+    public void Any_run_of_adds_and_spends_follows_the_unbounded_balance_clamped_to_int32_on_screen_and_on_disk()
+    {
+        Boot();
+        var amount = Gen.OneOf(Gen.Int, Gen.Int[-3, 3], Gen.Int[int.MaxValue - 3, int.MaxValue], Gen.Int[int.MinValue, int.MinValue + 3]);
+        var runs = Gen.Select(amount, Gen.Select(Gen.Bool, amount).Array[1, 12]);
+
+        runs.Sample((start, steps) =>
+        {
+            gems.gemCount = start;
+            long expected = start;
+            foreach (var (add, count) in steps)
+            {
+                if (add)
+                {
+                    Add(count);
+                    expected = Math.Clamp(expected + count, int.MinValue, int.MaxValue);
+                }
+                else
+                {
+                    Spend(count);
+                    if (expected >= count)
+                        expected = Math.Clamp(expected - count, int.MinValue, int.MaxValue);
+                }
+
+                if (gems.gemCount != expected)
+                    return false;
+            }
+
+            TestEngine.Bus.Call(new Events.Progression.Win());
+            return SavedGems().AsSpan().SequenceEqual(GemFile((int)expected));
+        }, iter: 200, threads: 1);
     }
 
     [Fact]

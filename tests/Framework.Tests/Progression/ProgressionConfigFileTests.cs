@@ -88,6 +88,13 @@ public sealed class ProgressionConfigFileTests : IDisposable
     [InlineData("""{ "commonLevelCount": 10, "bonusLevelCount": 1, "uniqueLevels": [], "minLevelsPerBonus": 3, "maxLevelsPerBonus": 5, "levelsPerBonus": 4 }""", "levelsPerBonus")]
     [InlineData("""{ "commonLevelCount": 10, "bonusLevelCount": 1, """, "")]
     [InlineData("""{ "commonLevelCount": "ten", "bonusLevelCount": 1, "uniqueLevels": [], "minLevelsPerBonus": 3, "maxLevelsPerBonus": 5 }""", "commonLevelCount")]
+    [InlineData("""{ "commonLevelCount": 2147483647, "bonusLevelCount": 1, "uniqueLevels": [], "minLevelsPerBonus": 3, "maxLevelsPerBonus": 5 }""", "commonLevelCount is 2147483647 but must be from 1 to 10000")]
+    [InlineData("""{ "commonLevelCount": 10, "bonusLevelCount": 10001, "uniqueLevels": [], "minLevelsPerBonus": 3, "maxLevelsPerBonus": 5 }""", "bonusLevelCount is 10001 but must be from 0 to 10000")]
+    [InlineData("""{ "commonLevelCount": 10, "bonusLevelCount": 1, "uniqueLevels": [], "minLevelsPerBonus": 3, "maxLevelsPerBonus": 2147483646 }""", "maxLevelsPerBonus is 2147483646 but must be from 0 to 1000")]
+    [InlineData("""{ "commonLevelCount": 10, "bonusLevelCount": 1, "uniqueLevels": [1, -7], "minLevelsPerBonus": 3, "maxLevelsPerBonus": 5 }""", "a number in uniqueLevels is -7 but must be from 1 to 10000")]
+    [InlineData("""{ "commonLevelCount": 10, "bonusLevelCount": 1, "uniqueLevels": [2147483647], "minLevelsPerBonus": 3, "maxLevelsPerBonus": 5 }""", "a number in uniqueLevels is 2147483647")]
+    [InlineData("""{ "overrideLevel": -2147483648, "commonLevelCount": 10, "bonusLevelCount": 1, "uniqueLevels": [], "minLevelsPerBonus": 3, "maxLevelsPerBonus": 5 }""", "overrideLevel is -2147483648 but must be from -1 to 10000")]
+    [InlineData("""{ "overrideBonusLevel": 99999, "commonLevelCount": 10, "bonusLevelCount": 1, "uniqueLevels": [], "minLevelsPerBonus": 3, "maxLevelsPerBonus": 5 }""", "overrideBonusLevel is 99999")]
     public void A_file_that_breaks_a_rule_is_refused_with_one_warning_naming_it_and_the_built_in_values_are_used(string json, string problem)
     {
         var config = LoadText(json);

@@ -28,6 +28,8 @@ public sealed class LevelDataFileTests : IDisposable
     [InlineData("{ \"curves\": [ { \"keys\": [] } ] }", LevelDataFile.NO_KEYS_PROBLEM)]
     [InlineData("{ \"curvez\": [] }", null)]
     [InlineData("null", null)]
+    [InlineData("{ \"curves\": [ { \"keys\": [ { \"time\": 0, \"value\": 3e38 } ] } ] }", "curve 0 key 0 value is 3E+38 but must be a number from -1000 to 1000")]
+    [InlineData("{ \"curves\": [ { \"keys\": [ { \"time\": 0 } ] }, { \"keys\": [ { \"time\": 0 }, { \"time\": 1, \"inTangent\": -1e9 } ] } ] }", "curve 1 key 1 in tangent is -1E+09 but must be a number from -1000 to 1000")]
     public void A_broken_file_is_refused_with_one_warning_and_the_built_in_curve_is_used(string text, string? problem)
     {
         var path = Path.Combine(dir, "levels.json");
@@ -42,6 +44,18 @@ public sealed class LevelDataFileTests : IDisposable
         Assert.EndsWith(LevelDataFile.REFUSED_END, line.Message);
         if (problem is not null)
             Assert.Equal(LevelDataFile.RefusedWarning(path, problem), line.Message);
+    }
+
+    [Fact]
+    public void A_curve_of_more_keys_than_any_level_needs_is_refused()
+    {
+        var path = Path.Combine(dir, "levels.json");
+        var keys = string.Join(", ", Enumerable.Repeat("{ \"time\": 0, \"value\": 0 }", ConfigBounds.MAX_CURVE_KEYS + 1));
+        File.WriteAllText(path, "{ \"curves\": [ { \"keys\": [ " + keys + " ] } ] }");
+
+        AssertBuiltIn(LevelDataFile.Load(path));
+
+        Assert.Equal(LevelDataFile.RefusedWarning(path, "the number of keys of curve 0 is 257 but must be from 1 to 256"), Assert.Single(log.Lines).Message);
     }
 
     [Fact]
