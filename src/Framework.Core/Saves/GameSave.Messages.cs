@@ -39,7 +39,7 @@ public partial class GameSave
     internal static void LogWriteFailure(string name, Exception e, object? context)
     {
         if (e is IOException or UnauthorizedAccessException)
-            Log.Error(WriteFailedError(name, e.Message));
+            Log.Error(context is null ? WriteFailedError(name, e.Message) : $"{WriteFailedError(name, e.Message)} (context: {context})");
         else
             Log.Exception(e, context);
     }
