@@ -10,9 +10,10 @@ namespace RedCarpet.Engine.Platform;
 /// A JSON string is a string value and a JSON integer in int32 range an int value. Each value is read on its
 /// own: one of another kind, or one that breaks its key's <see cref="StoredKeyRule"/>, is logged and takes the
 /// rule's default (or is dropped), and the other values are kept; only a file that holds no JSON object at all
-/// counts as damaged as a whole. Comments, trailing commas and a byte-order mark are accepted. The file is read once when the store is created and rewritten in full by
-/// <see cref="Flush"/> through <see cref="AtomicFile"/>, so a crash leaves either the old or the new file,
-/// never a torn one.
+/// counts as damaged as a whole. Comments, trailing commas and a byte-order mark are accepted. The file is read
+/// once when the store is created, and only when it is a regular file of at most <see cref="MAX_FILE_BYTES"/>;
+/// it is rewritten in full by <see cref="Flush"/> through <see cref="AtomicFile"/>, so a crash leaves either the
+/// old or the new file, never a torn one.
 /// </summary>
 public sealed class JsonFileKeyValueStore : IKeyValueStore
 {
