@@ -1,6 +1,7 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.Hosting;
 using RedCarpet.Engine.Raylib;
+using RedCarpet.Framework.Saves;
 using RedCarpet.Framework.Telemetry;
 
 namespace RedCarpet;
@@ -30,6 +31,8 @@ public static class Program
         try
         {
             dataDir = CommandLine.ResolveDataDir(options);
+            if (StoragePaths.FileInTheWay(dataDir) is { } file)
+                return UsageError(NotAFolder(options.DataDir is not null ? "--data-dir " + dataDir : dataDir, dataDir, file));
             Directory.CreateDirectory(dataDir);
             if (options.ScreenshotPath is { } shot)
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(shot))!);
@@ -42,8 +45,14 @@ public static class Program
         BuildSettings.IsDevelopmentBuild = program.Development || BuildSettings.IsDevelopmentRequestedByEnvironment();
         Application.PersistentDataPath = dataDir;
         Application.StreamingAssetsPath = StoragePaths.DefaultStreamingAssetsPath();
-        using var log = new FileLogSink(Path.Combine(dataDir, LOGS_FOLDER));
-        Log.Sink = log;
+
+        // Said once here, so the run goes on without a flood of failed writes; a folder that takes no files gets no log file either.
+        var unwritable = StoragePaths.CheckDataFolder(dataDir);
+        using var log = unwritable is null ? new FileLogSink(Path.Combine(dataDir, LOGS_FOLDER)) : null;
+        if (log is not null)
+            Log.Sink = log;
+        if ((unwritable ?? StoragePaths.CheckSavesFolder(dataDir, GameSave.SAVES_FOLDER_NAME)) is { } problem)
+            Log.Warning(problem);
         try
         {
             return new DesktopRun(options, program).Run();
@@ -59,6 +68,10 @@ public static class Program
             return 1;
         }
     }
+
+    /// <summary>Says which file stands in the way, rather than the system's "already exists".</summary>
+    private static string NotAFolder(string named, string dataDir, string file) =>
+        file == dataDir ? named + " " + StoragePaths.NOT_A_FOLDER : named + " cannot be made: " + file + " " + StoragePaths.NOT_A_FOLDER;
 
     private static int UsageError(string message)
     {

@@ -10,12 +10,19 @@ public sealed class CommandLineExitTests
     [InlineData("--window-size \"wide\" is not WIDTHxHEIGHT", "--window-size", "wide")]
     [InlineData("--quit-after needs a value (SECONDS)", "--quit-after")]
     [InlineData("must name a .png file", "--screenshot", "/tmp/shot.bmp")]
+    [InlineData("--quit-after: 1e12 is out of range (0 to 86400)", "--quit-after", "1e12")]
+    [InlineData("--quit-after \"NaN\" is not a number of seconds", "--quit-after", "NaN")]
+    [InlineData("--bench-frames \"4294967296\" is not a whole number from 1 to 1000000", "--bench-frames", "4294967296")]
+    [InlineData("--window-size sides must be 64 to 16384 pixels, got 1x99999999999", "--window-size", "1x99999999999")]
+    [InlineData("--safe-area \"0,0,0,99999999999\" is not TOP,BOTTOM,LEFT,RIGHT", "--safe-area", "0,0,0,99999999999")]
     public void A_bad_command_line_exits_with_status_2_and_says_why(string reason, params string[] args)
     {
         using var game = GameProcess.Start(display: null, args);
 
         Assert.Equal(2, game.WaitForExit());
         Assert.Contains(reason, game.Stderr);
+        // The reason and the pointer to --help, nothing more (no stack trace).
+        Assert.Equal(2, game.Stderr.TrimEnd().Split('\n').Length);
         Assert.Contains("--help", game.Stderr);
         Assert.Empty(game.Stdout);
     }

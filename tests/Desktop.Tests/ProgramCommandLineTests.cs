@@ -1,3 +1,5 @@
+using System.Globalization;
+using CsCheck;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Hosting;
 
@@ -53,6 +55,43 @@ public sealed class ProgramCommandLineTests
         Assert.False(result.IsValid);
         Assert.Null(result.Options);
         Assert.Contains(expectedError, result.Error);
+    }
+
+    [Fact]
+    public void Any_value_of_a_numeric_option_is_taken_within_its_bounds_or_refused_in_one_line()
+    {
+        string[] numeric = ["--quit-after", "--bench-frames", "--window-size", "--safe-area"];
+        var number = Gen.OneOf(
+            Gen.Double.Select(static d => d.ToString("R", CultureInfo.InvariantCulture)),
+            Gen.Long.Select(static n => n.ToString(CultureInfo.InvariantCulture)),
+            Gen.Int[-2, 70_000].Select(static n => n.ToString(CultureInfo.InvariantCulture)),
+            Gen.String);
+        var value = Gen.OneOf(
+            number,
+            Gen.Select(number, number, static (w, h) => w + "x" + h),
+            number.Array[4].Select(static parts => string.Join(',', parts)));
+        Gen.Select(Gen.Int[0, numeric.Length - 1], value).Sample((option, text) =>
+        {
+            var result = ProgramCommandLine.Parse([numeric[option] + "=" + text]);
+
+            if (!result.IsValid)
+            {
+                Assert.StartsWith(numeric[option], result.Error);
+                Assert.DoesNotContain('\n', text.Length == 0 ? result.Error! : result.Error!.Replace(text, string.Empty, StringComparison.Ordinal));
+                return;
+            }
+
+            var o = result.Options!;
+            Assert.InRange(o.QuitAfterSeconds ?? 0, 0, CommandLine.MAX_QUIT_AFTER_SECONDS);
+            Assert.InRange(o.BenchFrames ?? 1, 1, CommandLine.MAX_BENCH_FRAMES);
+            Assert.InRange(o.WindowWidth ?? 64, CommandLine.MIN_WINDOW_SIDE, CommandLine.MAX_WINDOW_SIDE);
+            Assert.InRange(o.WindowHeight ?? 64, CommandLine.MIN_WINDOW_SIDE, CommandLine.MAX_WINDOW_SIDE);
+            if (result.Program!.SafeArea is { } insets)
+            {
+                foreach (var inset in new[] { insets.Top, insets.Bottom, insets.Left, insets.Right })
+                    Assert.InRange(inset, 0, ProgramCommandLine.MAX_SAFE_AREA_INSET);
+            }
+        }, iter: 5_000);
     }
 
     [Fact]

@@ -44,6 +44,9 @@ public static class CommandLine
     public const int MAX_WINDOW_SIDE = 16384;
     public const int MAX_BENCH_FRAMES = 1_000_000;
 
+    /// <summary>A day: longer than any scripted run needs, and far inside what a time span can hold.</summary>
+    public const int MAX_QUIT_AFTER_SECONDS = 86_400;
+
     public const string BARE_WORLD_OPTION = "--bench-bare";
     public const string HELP_OPTION = "--help";
 
@@ -58,7 +61,7 @@ public static class CommandLine
             + "default $XDG_DATA_HOME/RedCarpet or ~/.local/share/RedCarpet).",
             DataDir),
         new("--window-size", "WxH", "Initial window size in pixels, e.g. 576x1024 (the default).", WindowSize),
-        new("--quit-after", "SECONDS", "Quit by itself after this many seconds of running.", QuitAfter),
+        new("--quit-after", "SECONDS", $"Quit by itself after this many seconds of running (0 to {MAX_QUIT_AFTER_SECONDS}).", QuitAfter),
         new("--screenshot", "PATH", "Save a PNG of the last frame to PATH just before quitting.", Screenshot),
         new("--bench-frames", "N",
             "Once the game scene is ready, run N frames, print the frame-time\n"
@@ -177,7 +180,7 @@ public static class CommandLine
             return $"--window-size \"{value}\" is not WIDTHxHEIGHT, e.g. 576x1024";
         if (w is < MIN_WINDOW_SIDE or > MAX_WINDOW_SIDE || h is < MIN_WINDOW_SIDE or > MAX_WINDOW_SIDE)
             return $"--window-size sides must be {MIN_WINDOW_SIDE} to {MAX_WINDOW_SIDE} pixels, got {w}x{h}";
-        options = options with { WindowWidth = w, WindowHeight = h };
+        options = options with { WindowWidth = (int)w, WindowHeight = (int)h };
         return null;
     }
 
@@ -185,7 +188,9 @@ public static class CommandLine
     {
         if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
             || !double.IsFinite(seconds) || seconds < 0)
-            return $"--quit-after \"{value}\" is not a number of seconds (0 or more)";
+            return $"--quit-after \"{value}\" is not a number of seconds (0 to {MAX_QUIT_AFTER_SECONDS})";
+        if (seconds > MAX_QUIT_AFTER_SECONDS)
+            return $"--quit-after: {value} is out of range (0 to {MAX_QUIT_AFTER_SECONDS})";
         options = options with { QuitAfterSeconds = seconds };
         return null;
     }
@@ -250,13 +255,14 @@ public static class CommandLine
         return eq < 0 ? (arg, null) : (arg[..eq], arg[(eq + 1)..]);
     }
 
-    private static bool TryParseSize(string value, out int width, out int height)
+    /// <summary>Sides too long for an int still parse, so the answer is the range rather than the format.</summary>
+    private static bool TryParseSize(string value, out long width, out long height)
     {
         width = height = 0;
         var x = value.IndexOfAny(['x', 'X']);
         return x > 0
-            && int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
-            && int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height);
+            && long.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && long.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height);
     }
 
     private static CommandLineResult<T> Fail<T>(string error)

@@ -1,18 +1,21 @@
 using System.Globalization;
 using System.Text;
+using RedCarpet.Engine.Platform;
 
 namespace RedCarpet.Engine.Hosting;
 
 /// <summary>
 /// The desktop program's log: every line goes to a file of its own per run under the given folder (named by
 /// the UTC start time, the newest <see cref="KEPT_FILES"/> kept), warnings and errors also to stderr. Logging
-/// never throws: if the file cannot be written, that is said once on stderr and the file is left alone.
+/// never throws: if the file cannot be written, that is said once on stderr and the file is left alone. A logs
+/// folder that is a link is not followed: the run then logs to stderr only.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     public const int KEPT_FILES = 5;
     public const string EXTENSION = ".log";
     public const string FILE_TIME_FORMAT = "yyyyMMdd'T'HHmmss'.'fff'Z'";
+    public const string NO_FILE_WARNING = "[Warning] Not logging to a file: ";
 
     private readonly Lock gate = new();
     private readonly TextWriter stderr;
@@ -27,6 +30,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         this.stderr = stderr ?? Console.Error;
         this.utcNow = utcNow ?? (static () => DateTime.UtcNow);
+        // A link put where the logs go could point the clean-up at anybody's files: it is never followed.
+        if (SafeFile.Inspect(folder) == FileKind.Link)
+        {
+            fileFailed = true;
+            WriteStderr(NO_FILE_WARNING + folder + " " + SafeFile.Describe(SafeReadStatus.Link, 0));
+            return;
+        }
+
         try
         {
             Directory.CreateDirectory(folder);
@@ -100,7 +111,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         try
         {
-            var files = Directory.GetFiles(folder, "*" + EXTENSION);
+            // Only regular files: a link or folder that happens to be named *.log is neither counted nor touched.
+            var files = Array.FindAll(Directory.GetFiles(folder, "*" + EXTENSION), static f => SafeFile.Inspect(f) == FileKind.Regular);
             Array.Sort(files, StringComparer.Ordinal);
             for (var i = 0; i < files.Length - KEPT_FILES; i++)
                 File.Delete(files[i]);

@@ -136,7 +136,7 @@ public sealed partial class GameSave
         }
         catch (Exception e)
         {
-            Log.Exception(e, context);
+            LogWriteFailure(name, e, context);
             Internal.GameSaveManager.CloseFileSafe(stream);
             DeleteTempSafe(name);
             return false;

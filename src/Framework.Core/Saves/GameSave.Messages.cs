@@ -1,3 +1,5 @@
+using RedCarpet.Engine;
+
 namespace RedCarpet.Framework.Saves;
 
 // Every text the saves log, as constants and builders shared by the code and its tests.
@@ -30,4 +32,15 @@ public partial class GameSave
     public static string ReplaceFailedError(string name, string message) => "Could not replace save " + Quote(name) + ": " + message;
 
     public static string NoSaveQueueError(string name) => "No save queue exists: " + Quote(name) + " was not saved";
+
+    public static string WriteFailedError(string name, string message) => "Could not write save " + Quote(name) + ": " + message;
+
+    /// <summary>Disk trouble (a full disk, a folder that cannot be written) is one line; anything else is a fault and keeps its trace.</summary>
+    internal static void LogWriteFailure(string name, Exception e, object? context)
+    {
+        if (e is IOException or UnauthorizedAccessException)
+            Log.Error(context is null ? WriteFailedError(name, e.Message) : $"{WriteFailedError(name, e.Message)} (context: {context})");
+        else
+            Log.Exception(e, context);
+    }
 }

@@ -55,7 +55,7 @@ public sealed class Preferences : Component
     [AllowNull]
     public static IKeyValueStore Store
     {
-        get => store ??= new JsonFileKeyValueStore(Path.Combine(Application.PersistentDataPath, FILE_NAME));
+        get => store ??= new JsonFileKeyValueStore(Path.Combine(Application.PersistentDataPath, FILE_NAME), StoredRules());
         set => store = value;
     }
 
@@ -140,6 +140,16 @@ public sealed class Preferences : Component
 
     /// <summary>The "language" key marks a store that has been initialised.</summary>
     public static bool PreferencesExist() => Store.HasKey(LANGUAGE_KEY);
+
+    /// <summary>What each setting may hold in the file; a damaged one takes its first-run value and the others stay.</summary>
+    private static StoredKeyRule[] StoredRules() =>
+    [
+        StoredKeyRule.Text(LANGUAGE_KEY, App.GetDefaultLanguage()),
+        StoredKeyRule.Number(SOUND_KEY, ON_VALUE, OFF_VALUE, ON_VALUE),
+        StoredKeyRule.Number(MUSIC_KEY, ON_VALUE, OFF_VALUE, ON_VALUE),
+        StoredKeyRule.Number(NOTIFICATIONS_KEY, ON_VALUE, OFF_VALUE, ON_VALUE),
+        StoredKeyRule.Number(VIBRATION_KEY, ON_VALUE, OFF_VALUE, ON_VALUE),
+    ];
 
     private void Load()
     {

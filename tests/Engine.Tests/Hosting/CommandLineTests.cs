@@ -16,6 +16,7 @@ public sealed class CommandLineTests
         { ["--quit-after", "4"], new CommandLineOptions { QuitAfterSeconds = 4 } },
         { ["--quit-after", "0.25"], new CommandLineOptions { QuitAfterSeconds = 0.25 } },
         { ["--quit-after", "0"], new CommandLineOptions { QuitAfterSeconds = 0 } },
+        { ["--quit-after", "86400"], new CommandLineOptions { QuitAfterSeconds = 86400 } },
         { ["--screenshot", "/tmp/a/Shot.PNG"], new CommandLineOptions { ScreenshotPath = "/tmp/a/Shot.PNG" } },
         { ["--bench-frames", "600"], new CommandLineOptions { BenchFrames = 600 } },
         { ["--bench-bare", "--bench-frames", "600"], new CommandLineOptions { BenchFrames = 600, BareWorld = true } },
@@ -52,6 +53,10 @@ public sealed class CommandLineTests
     [InlineData("is not a number of seconds", "--quit-after", "-1")]
     [InlineData("is not a number of seconds", "--quit-after", "NaN")]
     [InlineData("is not a number of seconds", "--quit-after", "Infinity")]
+    [InlineData("--quit-after: 1e12 is out of range (0 to 86400)", "--quit-after", "1e12")]
+    [InlineData("--quit-after: 86400.5 is out of range (0 to 86400)", "--quit-after", "86400.5")]
+    [InlineData("sides must be 64 to 16384 pixels, got 99999999999x1024", "--window-size", "99999999999x1024")]
+    [InlineData("is not a whole number from 1 to 1000000", "--bench-frames", "99999999999999999999")]
     [InlineData("must name a .png file", "--screenshot", "shot.jpg")]
     [InlineData("--screenshot needs a value (PATH)", "--screenshot")]
     [InlineData("is not a whole number from 1 to 1000000", "--bench-frames", "0")]

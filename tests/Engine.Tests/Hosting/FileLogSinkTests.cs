@@ -91,6 +91,65 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
+    public void A_logs_folder_that_is_a_link_is_not_followed_and_the_files_it_points_at_survive()
+    {
+        var elsewhere = Directory.CreateTempSubdirectory("rc-elsewhere-").FullName;
+        try
+        {
+            var theirs = Enumerable.Range(0, FileLogSink.KEPT_FILES + 2).Select(i => Path.Combine(elsewhere, $"2024010{i}T000000.000Z.log")).ToArray();
+            foreach (var path in theirs)
+                File.WriteAllText(path, "not ours");
+            Directory.CreateDirectory(folder);
+            var logs = Path.Combine(folder, "logs");
+            Directory.CreateSymbolicLink(logs, elsewhere);
+
+            using (var sink = new FileLogSink(logs, stderr, () => Start))
+            {
+                sink.Write(LogLevel.Warning, "still said");
+                Assert.Null(sink.FilePath);
+            }
+
+            Assert.All(theirs, path => Assert.Equal("not ours", File.ReadAllText(path)));
+            Assert.Equal(theirs.Length, Directory.GetFiles(elsewhere).Length);
+            Assert.Equal([FileLogSink.NO_FILE_WARNING + logs + " is a link, which is not followed", "[Warning] still said"], Lines(stderr));
+        }
+        finally
+        {
+            Directory.Delete(elsewhere, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_clean_up_leaves_links_and_folders_named_like_logs_alone_and_does_not_count_them()
+    {
+        Directory.CreateDirectory(folder);
+        var outside = Path.Combine(Path.GetTempPath(), "rc-outside-" + Guid.NewGuid().ToString("N") + ".log");
+        File.WriteAllText(outside, "not ours");
+        try
+        {
+            var link = Path.Combine(folder, "20000101T000000.000Z.log");
+            File.CreateSymbolicLink(link, outside);
+            var subfolder = Path.Combine(folder, "20000102T000000.000Z.log");
+            Directory.CreateDirectory(subfolder);
+            var paths = new List<string>();
+            for (var run = 0; run < FileLogSink.KEPT_FILES; run++)
+            {
+                using var sink = new FileLogSink(folder, stderr, () => Start.AddMinutes(run));
+                paths.Add(sink.FilePath!);
+            }
+
+            Assert.True(File.Exists(link) && Directory.Exists(subfolder), "a link or folder was taken for an old log");
+            Assert.Equal("not ours", File.ReadAllText(outside));
+            Assert.All(paths, path => Assert.True(File.Exists(path), path));
+            Assert.Empty(Lines(stderr));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+
+    [Fact]
     public void A_failing_stderr_never_escapes()
     {
         using var sink = new FileLogSink(folder, new ThrowingWriter(), () => Start);

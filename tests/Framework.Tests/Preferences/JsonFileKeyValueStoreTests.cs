@@ -75,17 +75,14 @@ public sealed class JsonFileKeyValueStoreTests : IDisposable
         Assert.Empty(engine.Logs.Lines);
     }
 
+    /// <summary>Files that hold no JSON object at all; a damaged value inside an object is read key by key instead.</summary>
     public static TheoryData<string, byte[]> DamagedFiles => new()
     {
         { "garbage bytes", [0xFF, 0xFE, 0x00, 0x7B, 0x13, 0x37] },
         { "empty file", [] },
         { "an array", Encoding.UTF8.GetBytes("""["language", "English"]""") },
-        { "a bool", Encoding.UTF8.GetBytes("""{"language":"English","sound":true}""") },
-        { "a fraction", Encoding.UTF8.GetBytes("""{"language":"English","sound":1.5}""") },
-        { "beyond int32", Encoding.UTF8.GetBytes("""{"language":"English","sound":4294967297}""") },
-        { "a nested object", Encoding.UTF8.GetBytes("""{"language":{"name":"English"},"sound":0}""") },
-        { "cut off", Encoding.UTF8.GetBytes("""{"language":"Deutsch","sound":0""") },
-        { "trailing content", Encoding.UTF8.GetBytes("""{"language":"Deutsch","sound":0} {}""") },
+        { "a bare string", Encoding.UTF8.GetBytes("\"English\"") },
+        { "only a comment", Encoding.UTF8.GetBytes("// nothing here") },
     };
 
     [Theory]

@@ -210,7 +210,7 @@ public sealed class GameSaveManager : Component
         }
         catch (Exception e)
         {
-            Log.Exception(e, this);
+            GameSave.LogWriteFailure(element.name, e, this);
             CloseFileSafe(stream);
             GameSave.DeleteTempSafe(element.name);
             return false;
