@@ -81,7 +81,9 @@ public sealed class GemManager : Component
 
         var save = new GameSave(GameSave.Type.READ, -1);
         save.Load(SAVE_FILE_NAME);
-        gemCount = save.ReadInt(0);
+        do
+            gemCount = save.ReadInt(0);
+        while (save.MustReadAgain());
     }
 
     public void Save()
