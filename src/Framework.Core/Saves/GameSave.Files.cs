@@ -85,20 +85,22 @@ public sealed partial class GameSave
     /// <summary>
     /// Copies the file to its backup path, replacing an older backup the same atomic way as a save (a link
     /// there is replaced, never written through); failures are logged and ignored. A file found damaged since
-    /// it was last written is not copied, so the last good copy survives until the file has been written whole.
+    /// it was last written is not copied, so the last good copy survives until the file has been written whole;
+    /// nor is anything that is not a file that could hold a save (a folder, link, FIFO, a huge or too short file).
     /// </summary>
     public static void CreateBackup(string name)
     {
         if (!IsValidFileName(name) || IsKnownDamaged(name))
             return;
         var status = SafeFile.TryReadAllBytes(GetFilePath(name), MAX_FILE_BYTES, out var bytes);
-        if (status == SafeReadStatus.Missing)
-            return;
-        if (status != SafeReadStatus.Ok || bytes.Length < VERSION_BYTES)
+        if (status == SafeReadStatus.Failed)
         {
-            Log.Error(BackupFailedError(name, "the file " + DescribeBackup(status)));
+            Log.Error(BackupFailedError(name, "the file " + SafeFile.Describe(status, MAX_FILE_BYTES)));
             return;
         }
+
+        if (status != SafeReadStatus.Ok || bytes.Length < VERSION_BYTES)
+            return;
 
         try
         {

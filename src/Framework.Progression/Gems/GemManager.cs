@@ -93,6 +93,16 @@ public sealed class GemManager : Component
         save.Save(SAVE_FILE_NAME);
     }
 
+    /// <summary>
+    /// The quit hook: single pickups wait for the level's win or fail to be saved, so an orderly quit in the
+    /// middle of a level queues the wallet with them (before the save queue is flushed).
+    /// </summary>
+    public void SaveOnQuit()
+    {
+        if (currentLevelGemsCollected > 0)
+            Save();
+    }
+
     public int GetGemCount() => gemCount;
 
     public int GetCurrentLevelCollectedGemCount() => currentLevelGemsCollected;
