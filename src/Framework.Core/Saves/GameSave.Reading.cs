@@ -52,10 +52,10 @@ public sealed partial class GameSave
     }
 
     /// <summary>Whether the file was found damaged since it was last written; the save queue then keeps its backup as it is.</summary>
-    public static bool IsKnownDamaged(string name) => DamagedFiles.Contains(name);
+    private static bool IsKnownDamaged(string name) => DamagedFiles.Contains(name);
 
     /// <summary>The file was written whole by this program: it may be backed up again.</summary>
-    internal static void ForgetDamage(string name) => DamagedFiles.Remove(name);
+    private static void ForgetDamage(string name) => DamagedFiles.Remove(name);
 
     /// <summary>Reads the provider's bytes; they have no backup, so every failure is logged.</summary>
     private void OpenProvided(string name, byte[] bytes)

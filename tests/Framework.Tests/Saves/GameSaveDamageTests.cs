@@ -24,24 +24,18 @@ public sealed class GameSaveDamageTests : SaveTestBase
     /// <summary>An owner's values: every kind a save holds, read back with the owner's loop.</summary>
     private sealed record Values(int Count, string Text, bool Flag, long Stamp)
     {
-        public byte[] Bytes()
-        {
-            var save = new GameSave(GameSave.Type.WRITE, 1);
-            save.WriteInt(Count);
-            save.WriteString(Text);
-            save.WriteBool(Flag);
-            save.WriteLong(Stamp);
-            return save.ToArray();
-        }
+        public byte[] Bytes() => Write().ToArray();
 
-        public void Save(string name)
+        public void Save(string name) => Write().Save(name);
+
+        private GameSave Write()
         {
             var save = new GameSave(GameSave.Type.WRITE, 1);
             save.WriteInt(Count);
             save.WriteString(Text);
             save.WriteBool(Flag);
             save.WriteLong(Stamp);
-            save.Save(name);
+            return save;
         }
 
         public static Values Load(string name)
