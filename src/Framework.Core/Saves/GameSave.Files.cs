@@ -44,7 +44,10 @@ public sealed partial class GameSave
 
     // ---- Static operations ----
 
-    /// <summary>The provider's answer when one is available, else whether the file exists locally.</summary>
+    /// <summary>
+    /// The provider's answer when one is available, else whether something stands at the file's path (a file,
+    /// or a folder, link or FIFO that loading reports as damage) or, the file being gone, a backup can stand in.
+    /// </summary>
     public static bool Exists(string name)
     {
         if (!IsValidFileName(name))
@@ -62,15 +65,8 @@ public sealed partial class GameSave
             }
         }
 
-        try
-        {
-            return File.Exists(GetFilePath(name));
-        }
-        catch (Exception e)
-        {
-            Log.Error(e.Message);
-            return false;
-        }
+        return SafeFile.Inspect(GetFilePath(name)) != FileKind.Missing
+            || SafeFile.Inspect(GetBackupPath(name)) == FileKind.Regular;
     }
 
     /// <summary>Deletes the file (through the provider when available); the backup is left in place.</summary>
@@ -86,14 +82,29 @@ public sealed partial class GameSave
         }
     }
 
-    /// <summary>Copies the file to its backup path, overwriting an older backup; failures are logged and ignored.</summary>
+    /// <summary>
+    /// Copies the file to its backup path, replacing an older backup the same atomic way as a save (a link
+    /// there is replaced, never written through); failures are logged and ignored. A file found damaged since
+    /// it was last written is not copied, so the last good copy survives until the file has been written whole;
+    /// nor is anything that is not a file that could hold a save (a folder, link, FIFO, a huge or too short file).
+    /// </summary>
     public static void CreateBackup(string name)
     {
-        if (!Exists(name))
+        if (!IsValidFileName(name) || IsKnownDamaged(name))
             return;
+        var status = SafeFile.TryReadAllBytes(GetFilePath(name), MAX_FILE_BYTES, out var bytes);
+        if (status == SafeReadStatus.Failed)
+        {
+            Log.Error(BackupFailedError(name, "the file " + SafeFile.Describe(status, MAX_FILE_BYTES)));
+            return;
+        }
+
+        if (status != SafeReadStatus.Ok || bytes.Length < VERSION_BYTES)
+            return;
+
         try
         {
-            File.Copy(GetFilePath(name), GetBackupPath(name), overwrite: true);
+            AtomicFile.Write(GetBackupPath(name), bytes);
         }
         catch (Exception e)
         {
@@ -103,7 +114,7 @@ public sealed partial class GameSave
 
     /// <summary>
     /// Starts writing <paramref name="data"/> in the background (used only by the save queue). The bytes go to
-    /// the temporary file beside the target (created, or truncated when a crash left one), are flushed to the
+    /// a temporary file created afresh beside the target (its path is the stream's name), are flushed to the
     /// disk, and the returned write completes; the target itself is untouched. The caller owns
     /// <paramref name="stream"/>: it closes it on the main thread once the write has finished and, when the write
     /// succeeded, calls <see cref="ReplaceWithWritten"/> to swap the file in atomically. Throws when the write
@@ -137,36 +148,43 @@ public sealed partial class GameSave
         catch (Exception e)
         {
             LogWriteFailure(name, e, context);
+            var temp = stream?.Name;
             Internal.GameSaveManager.CloseFileSafe(stream);
-            DeleteTempSafe(name);
+            DeleteTempSafe(temp);
             return false;
         }
 
+        var written = stream.Name;
         Internal.GameSaveManager.CloseFileSafe(stream);
-        return ReplaceWithWritten(name);
+        return ReplaceWithWritten(name, written);
     }
 
     /// <summary>
     /// Moves the temporary file written by <see cref="SaveAsync"/> over the target. On one file system a rename
     /// is atomic, so the target is always either the old or the new whole file, never a mix or an empty file.
     /// </summary>
-    internal static bool ReplaceWithWritten(string name)
+    internal static bool ReplaceWithWritten(string name, string tempPath)
     {
         try
         {
-            AtomicFile.Commit(GetFilePath(name));
+            AtomicFile.Commit(tempPath, GetFilePath(name));
+            ForgetDamage(name);
             return true;
         }
         catch (Exception e)
         {
             Log.Error(ReplaceFailedError(name, e.Message));
-            DeleteTempSafe(name);
+            DeleteTempSafe(tempPath);
             return false;
         }
     }
 
-    /// <summary>Drops the temporary file of a write that failed; failures are ignored.</summary>
-    internal static void DeleteTempSafe(string name) => AtomicFile.DeleteTemp(GetFilePath(name));
+    /// <summary>Drops the temporary file of a write that failed (when one was created); failures are ignored.</summary>
+    internal static void DeleteTempSafe(string? tempPath)
+    {
+        if (tempPath is not null)
+            AtomicFile.Discard(tempPath);
+    }
 
     // ---- Object operations ----
 
@@ -198,14 +216,11 @@ public sealed partial class GameSave
                 bytes = null;
             }
 
-            data = new MemoryStream(bytes ?? [], writable: false);
-            reader = new BinaryReader(data, LenientUtf8);
-            version = ReadInt(0);
+            OpenProvided(name, bytes ?? []);
             return;
         }
 
-        reader = OpenLocal(name);
-        version = reader is null ? 0 : ReadInt(0);
+        OpenLocal(name);
     }
 
     /// <summary>Hands a copy of the bytes to the provider (when available) and to the save queue; <see cref="Type.WRITE"/> only.</summary>
@@ -219,6 +234,13 @@ public sealed partial class GameSave
 
         if (!IsValidFileName(name))
             return;
+        if (data.Length > MAX_FILE_BYTES)
+        {
+            // It could never be read back; the file keeps its last contents.
+            Log.Error(TooLargeToSaveError(name, (int)data.Length));
+            return;
+        }
+
         if (GetProvider() is { } provider)
         {
             try
@@ -272,61 +294,12 @@ public sealed partial class GameSave
         if (!Exists(name))
             return;
         if (GetProvider() is { } provider)
+        {
             provider.Delete(name);
-        else
-            File.Delete(GetFilePath(name));
-    }
-
-    /// <summary>Opening a local file for reading, with the zero-length recovery from the backup.</summary>
-    private static BinaryReader? OpenLocal(string name)
-    {
-        FileStream? stream = null;
-        try
-        {
-            stream = File.OpenRead(GetFilePath(name));
-            if (stream.Length == 0)
-            {
-                try
-                {
-                    var empty = stream;
-                    stream = null;
-                    empty.Dispose();
-                    DeleteOrThrow(name);
-                }
-                catch (Exception e)
-                {
-                    Log.Error(CloseAndDeleteError(name, e.Message));
-                }
-
-                if (!Exists(name + BACKUP_SUFFIX))
-                {
-                    Log.Error(EmptyNoBackupError(name));
-                    return null;
-                }
-
-                stream = File.OpenRead(GetBackupPath(name));
-                if (stream.Length == 0)
-                {
-                    Log.Error(EmptyBackupError(name));
-                    Internal.GameSaveManager.CloseFileSafe(stream);
-                    return null;
-                }
-
-                Log.Error(BackupUsedError(name));
-            }
-
-            var copy = new MemoryStream(stream.Length > int.MaxValue ? 0 : (int)stream.Length);
-            stream.CopyTo(copy);
-            stream.Dispose();
-            stream = null;
-            copy.Position = 0;
-            return new BinaryReader(copy, LenientUtf8);
+            return;
         }
-        catch (Exception e)
-        {
-            Log.Error(e.Message);
-            Internal.GameSaveManager.CloseFileSafe(stream);
-            return null;
-        }
+
+        File.Delete(GetFilePath(name));
+        ForgetDamage(name);
     }
 }

@@ -3,7 +3,7 @@ using RedCarpet.Engine;
 namespace RedCarpet.Framework.Saves;
 
 // Every text the saves log, as constants and builders shared by the code and its tests.
-public partial class GameSave
+public sealed partial class GameSave
 {
     public const string NEGATIVE_VERSION_ERROR = "You should provide a valid version number for a WRITE game save file";
     public const string READ_VERSION_ERROR = "You should not provide a version number for a READ game save file";
@@ -30,6 +30,26 @@ public partial class GameSave
         "Refused save file name " + Quote(name) + ": it must be a plain file name inside the saves folder";
 
     public static string ReplaceFailedError(string name, string message) => "Could not replace save " + Quote(name) + ": " + message;
+
+    public const string CUT_SHORT_REASON = "ends before its last value";
+    public const string BAD_LENGTH_REASON = "holds a string length that does not fit";
+    public const string TOO_SHORT_REASON = "is too short to hold a version";
+
+    public static string LeftOverReason(long count) => "has " + count + " bytes left over after its last value";
+
+    public static string BackupUsedInsteadError(string name, string reason) => "File " + Quote(name) + " " + reason + "; its backup was used";
+
+    public static string DamagedNoBackupError(string name, string reason) => "File " + Quote(name) + " " + reason + " and no backup is available";
+
+    public static string DamagedAndBackupDamagedError(string name, string reason, string backupReason) =>
+        "File " + Quote(name) + " " + reason + " and its backup " + backupReason;
+
+    public static string DamagedFileError(string? name, string reason) => "File " + Quote(name) + " " + reason;
+
+    public static string DamagedBackupError(string? name, string reason) => "Backup for file " + Quote(name) + " " + reason;
+
+    public static string TooLargeToSaveError(string name, int length) =>
+        "Save " + Quote(name) + " is " + length + " bytes, more than " + MAX_FILE_BYTES + ", and was not written";
 
     public static string NoSaveQueueError(string name) => "No save queue exists: " + Quote(name) + " was not saved";
 

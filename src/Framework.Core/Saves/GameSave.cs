@@ -11,7 +11,7 @@ namespace RedCarpet.Framework.Saves;
 /// Nothing here throws to the caller: failures are logged and give the caller's fallback.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "The streams are in memory only; nothing outlives the object but garbage.")]
-public partial class GameSave
+public sealed partial class GameSave
 {
     public enum Type
     {
@@ -76,7 +76,10 @@ public partial class GameSave
     /// </summary>
     public void WriteString(string value) => Write(value, static (w, v) => w.Write(v));
 
-    /// <summary>The next value, or the fallback (with the failure logged) when there is none to read.</summary>
+    /// <summary>
+    /// The next value, or the fallback when there is none to read. The failure is logged when no better copy
+    /// is left to read; otherwise it only marks this copy damaged, and <see cref="MustReadAgain"/> moves to the backup.
+    /// </summary>
     private T Read<T>(T fallback, Func<BinaryReader, T> read)
     {
         if (type == Type.WRITE || reader is null)
@@ -87,7 +90,7 @@ public partial class GameSave
         }
         catch (Exception e)
         {
-            Log.Error(e.Message);
+            OnReadFailed(e);
             return fallback;
         }
     }

@@ -85,12 +85,21 @@ public sealed class ChallengesManager : Component
 
         var save = new GameSave(GameSave.Type.READ, -1);
         save.Load(SAVE_FILE_NAME);
-        if (save.GetVersion() == 0)
+        do
         {
-            InitFirstTime();
-            return;
-        }
+            if (save.GetVersion() == 0)
+            {
+                InitFirstTime();
+                return;
+            }
 
+            ReadChallenges(save, challenges);
+        }
+        while (save.MustReadAgain());
+    }
+
+    private void ReadChallenges(GameSave save, List<ChallengeWinLevel> challenges)
+    {
         var count = save.ReadInt(0);
         if (count is < 0 or > CHALLENGE_COUNT)
         {

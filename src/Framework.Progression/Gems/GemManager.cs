@@ -81,7 +81,9 @@ public sealed class GemManager : Component
 
         var save = new GameSave(GameSave.Type.READ, -1);
         save.Load(SAVE_FILE_NAME);
-        gemCount = save.ReadInt(0);
+        do
+            gemCount = save.ReadInt(0);
+        while (save.MustReadAgain());
     }
 
     public void Save()
@@ -89,6 +91,16 @@ public sealed class GemManager : Component
         var save = new GameSave(GameSave.Type.WRITE, SAVE_FILE_VERSION);
         save.WriteInt(gemCount);
         save.Save(SAVE_FILE_NAME);
+    }
+
+    /// <summary>
+    /// The quit hook: single pickups wait for the level's win or fail to be saved, so an orderly quit in the
+    /// middle of a level queues the wallet with them (before the save queue is flushed).
+    /// </summary>
+    public void SaveOnQuit()
+    {
+        if (currentLevelGemsCollected > 0)
+            Save();
     }
 
     public int GetGemCount() => gemCount;

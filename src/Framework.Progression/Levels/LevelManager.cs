@@ -122,9 +122,13 @@ public partial class LevelManager : Component
 
         var save = new GameSave(GameSave.Type.READ, -1);
         save.Load(SAVE_FILE_NAME);
-        commonLevelNumber = AtLeastOne(save.ReadInt(1), nameof(commonLevelNumber));
-        currentLevelMaxProgressPercent = save.ReadInt(1);
-        bonusLevelNumber = AtLeastOne(save.ReadInt(1), nameof(bonusLevelNumber));
+        do
+        {
+            commonLevelNumber = AtLeastOne(save.ReadInt(1), nameof(commonLevelNumber));
+            currentLevelMaxProgressPercent = save.ReadInt(1);
+            bonusLevelNumber = AtLeastOne(save.ReadInt(1), nameof(bonusLevelNumber));
+        }
+        while (save.MustReadAgain());
     }
 
     public void Save()

@@ -64,8 +64,12 @@ public sealed class ScoreManager : Component
 
         var save = new GameSave(GameSave.Type.READ, -1);
         save.Load(SAVE_FILE_NAME);
-        score = save.ReadInt(0);
-        highscore = save.ReadInt(0);
+        do
+        {
+            score = save.ReadInt(0);
+            highscore = save.ReadInt(0);
+        }
+        while (save.MustReadAgain());
     }
 
     public void Save()

@@ -1,4 +1,5 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.Gems;
 using RedCarpet.Framework.Saves.Internal;
 using RedCarpet.Framework.Telemetry;
 using RedCarpet.Framework.Transitions;
@@ -35,11 +36,13 @@ public static class GameBoot
     }
 
     /// <summary>
-    /// The end of an orderly quit (window closed, SIGINT, SIGTERM): waiting saves are written to disk and
-    /// the analytics log is flushed, so nothing the player did in the last frames is lost.
+    /// The end of an orderly quit (window closed, SIGINT, SIGTERM, --quit-after): the gems picked up in the
+    /// level in progress are queued, waiting saves are written to disk and the analytics log is flushed, so
+    /// nothing the player did in the last frames is lost.
     /// </summary>
     public static void Shutdown()
     {
+        GemManager.instance?.SaveOnQuit();
         GameSaveManager.FlushAll();
         Analytics.Shutdown();
     }

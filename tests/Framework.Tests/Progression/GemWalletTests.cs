@@ -2,6 +2,7 @@ using CsCheck;
 using RedCarpet.Engine;
 using RedCarpet.Framework.Debugging;
 using RedCarpet.Framework.Gems;
+using RedCarpet.Framework.Saves;
 using RedCarpet.Framework.Startup;
 using RedCarpet.Framework.Tests.Saves;
 
@@ -54,6 +55,37 @@ public sealed class GemWalletTests : SaveTestBase
 
         Assert.Equal(GemFile(0), SavedGems());
         Assert.Equal(0, gems.GetGemCount());
+    }
+
+    [Fact]
+    public void A_balance_cut_short_is_read_from_the_backup_which_the_next_saves_keep_until_a_good_file_is_written()
+    {
+        WriteFile(GemManager.SAVE_FILE_NAME + "1", GemFile(1234));
+        WriteFile(GemManager.SAVE_FILE_NAME, 0, 0, 0, 0);
+        Boot();
+        Assert.Equal(1234, gems.GetGemCount());
+        Assert.Equal([GameSave.BackupUsedInsteadError(GemManager.SAVE_FILE_NAME, GameSave.CUT_SHORT_REASON)], Errors);
+
+        Add(2);
+        Assert.Equal(GemFile(1236), SavedGems());
+        Assert.Equal(GemFile(1234), FileBytes(GemManager.SAVE_FILE_NAME + "1"));
+        Add(2);
+        Assert.Equal(GemFile(1238), SavedGems());
+        Assert.Equal(GemFile(1236), FileBytes(GemManager.SAVE_FILE_NAME + "1"));
+    }
+
+    [Fact]
+    public void The_quit_hook_saves_pickups_of_the_level_in_progress_and_nothing_before_one()
+    {
+        Boot(storedBalance: 10);
+        TestEngine.Bus.Call<Events.Progression.Start>();
+        gems.SaveOnQuit();
+        Assert.True(queue.IsIdle);
+
+        Add(1);
+        gems.SaveOnQuit();
+
+        Assert.Equal(GemFile(11), SavedGems());
     }
 
     [Fact]

@@ -170,20 +170,22 @@ public sealed class GameSaveQueueTests : SaveTestBase
     [Fact]
     public void A_write_that_cannot_start_is_reported_leaves_the_target_intact_and_the_queue_goes_on()
     {
-        WriteFile("a.bin", Ints(1));
-        // A folder where the temporary file should go makes opening it fail.
-        Directory.CreateDirectory(FilePath("a.bin.tmp"));
+        // A folder at the usual temporary name, and a name so long that no fresh temporary name fits the
+        // file system's limit of 255 bytes, make opening a temporary file fail.
+        var name = new string('a', 240) + ".bin";
+        WriteFile(name, Ints(1));
+        Directory.CreateDirectory(FilePath(name + ".tmp"));
         var manager = AddSaveQueue();
-        SaveInts("a.bin", 2);
+        SaveInts(name, 2);
         SaveInts("b.bin", 3);
         RunLoadingStep();
         Drain(manager);
 
-        Assert.Equal(Ints(1), FileBytes("a.bin"));
-        Assert.Equal(Ints(1), FileBytes("a.bin1"));
+        Assert.Equal(Ints(1), FileBytes(name));
+        Assert.Equal(Ints(1), FileBytes(name + "1"));
         Assert.Equal(Ints(3), FileBytes("b.bin"));
         var error = Assert.Single(Errors);
-        Assert.Contains("a.bin.tmp", error);
+        Assert.Contains(name + ".", error);
         Assert.Contains("context: Core (GameSaveManager)", error);
     }
 

@@ -24,7 +24,6 @@ public sealed class GameSaveRecoveryTests : SaveTestBase
         Assert.Equal("hi", read.ReadString(""));
         Assert.Equal(["File \"gems.bin\" was 0 bytes but a backup was used successfully"], Errors);
         Assert.Equal(Logs.Lines.Count, Errors.Count());
-        Assert.False(GameSave.Exists("gems.bin"));
     }
 
     [Fact]
@@ -127,13 +126,17 @@ public sealed class GameSaveRecoveryTests : SaveTestBase
     }
 
     [Fact]
-    public void A_backup_alone_is_not_a_save()
+    public void A_backup_alone_stands_in_for_its_missing_file()
     {
         WriteFile("gems.bin1", 1, 0, 0, 0, 5, 0, 0, 0);
 
-        Assert.False(GameSave.Exists("gems.bin"));
-        Assert.Equal(0, Load("gems.bin").GetVersion());
-        Assert.Single(Warnings);
+        Assert.True(GameSave.Exists("gems.bin"));
+        var read = Load("gems.bin");
+        Assert.Equal(1, read.GetVersion());
+        Assert.Equal(5, read.ReadInt(0));
+        Assert.False(read.MustReadAgain());
+        Assert.Equal([GameSave.BackupUsedInsteadError("gems.bin", "does not exist")], Errors);
+        Assert.Single(Logs.Lines);
     }
 
     [Fact]

@@ -1,5 +1,8 @@
+using RedCarpet.Framework.Events;
+using RedCarpet.Framework.Gems;
 using RedCarpet.Framework.Saves;
 using RedCarpet.Game.Boot;
+using RedCarpet.Game.Tests.Progression;
 
 namespace RedCarpet.Game.Tests;
 
@@ -26,5 +29,24 @@ public sealed class ShutdownTests
         Assert.Equal(42, load.ReadInt(0));
         Assert.Equal("last frame", load.ReadString(""));
         Assert.Empty(game.LogLines.Errors);
+    }
+
+    [Fact]
+    public void Orderly_quit_in_the_middle_of_a_level_saves_the_gems_picked_up()
+    {
+        using var progression = ProgressionGame.Start();
+        var before = GemManager.instance!.GetGemCount();
+        progression.StartLevel();
+
+        // Two single pickups, as the gems on the track raise them; they wait for the level's end.
+        EventManager.instance!.Call(new Events.Progression.AddGems { count = 1 });
+        EventManager.instance.Call(new Events.Progression.AddGems { count = 1 });
+        progression.Game.Host.Step();
+        Assert.Equal(ProgressionGame.Version0(before), progression.SavedFile(GemManager.SAVE_FILE_NAME));
+
+        GameBoot.Shutdown();
+
+        Assert.Equal(ProgressionGame.Version0(before + 2), progression.SavedFile(GemManager.SAVE_FILE_NAME));
+        Assert.Empty(progression.Game.LogLines.Errors);
     }
 }

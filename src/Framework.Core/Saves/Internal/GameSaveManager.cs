@@ -35,12 +35,13 @@ public sealed class GameSaveManager : Component
         public byte[] data = data;
     }
 
-    /// <summary>The write in flight: the pending background write and the stream the main thread closes.</summary>
+    /// <summary>The write in flight: the pending background write, the stream the main thread closes and the temporary file it fills.</summary>
     private sealed class PendingWrite(string name, Task task, FileStream? stream)
     {
         public readonly string name = name;
         public readonly Task task = task;
         public readonly FileStream? stream = stream;
+        public readonly string? tempPath = stream?.Name;
     }
 
     private readonly List<SaveQueueElement> saveQueue = [];
@@ -211,8 +212,9 @@ public sealed class GameSaveManager : Component
         catch (Exception e)
         {
             GameSave.LogWriteFailure(element.name, e, this);
+            var temp = stream?.Name;
             CloseFileSafe(stream);
-            GameSave.DeleteTempSafe(element.name);
+            GameSave.DeleteTempSafe(temp);
             return false;
         }
     }
@@ -241,10 +243,10 @@ public sealed class GameSaveManager : Component
 
         inFlight = null;
         CloseFileSafe(write.stream);
-        if (write.task.IsCompletedSuccessfully)
-            GameSave.ReplaceWithWritten(write.name);
+        if (write.task.IsCompletedSuccessfully && write.tempPath is { } temp)
+            GameSave.ReplaceWithWritten(write.name, temp);
         else
-            GameSave.DeleteTempSafe(write.name);
+            GameSave.DeleteTempSafe(write.tempPath);
     }
 
     private int IndexOf(string name)
