@@ -51,8 +51,11 @@ public static class Program
         using var log = unwritable is null ? new FileLogSink(Path.Combine(dataDir, LOGS_FOLDER)) : null;
         if (log is not null)
             Log.Sink = log;
-        if ((unwritable ?? StoragePaths.CheckSavesFolder(dataDir, GameSave.SAVES_FOLDER_NAME)) is { } problem)
-            Log.Warning(problem);
+        var savesProblem = unwritable ?? StoragePaths.CheckSavesFolder(dataDir, GameSave.SAVES_FOLDER_NAME);
+        StoragePaths.DataFolderUnwritable = unwritable is not null;
+        StoragePaths.SavesFolderUnwritable = savesProblem is not null;
+        if (savesProblem is not null)
+            Log.Warning(savesProblem);
         try
         {
             return new DesktopRun(options, program).Run();

@@ -29,6 +29,10 @@ public sealed class DataFolderTests(VirtualDisplay display) : IDisposable
         Assert.Contains(Program.READY_LINE, game.Stdout);
         var lines = game.Stderr.Split('\n');
         Assert.Single(lines, l => l.StartsWith("[Warning] " + warning, StringComparison.Ordinal));
+
+        // The one line is all the player hears of it: no failed write of a save or the settings follows.
+        Assert.DoesNotContain(lines, l => l.StartsWith("[Error]", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("Could not", StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
         Assert.DoesNotContain("Exception", game.Stderr);
     }

@@ -16,6 +16,15 @@ public static class StoragePaths
     private const string WRITE_CHECK_FILE = ".write-check-";
 
     /// <summary>
+    /// Set by the program before the game boots, like the data folder itself (a reset keeps it), when the data
+    /// folder takes no files; the one line was said then, so later writes of the settings fail quietly.
+    /// </summary>
+    public static bool DataFolderUnwritable { get; set; }
+
+    /// <summary>Set with <see cref="DataFolderUnwritable"/> when saves cannot be kept in their folder: later save writes fail quietly.</summary>
+    public static bool SavesFolderUnwritable { get; set; }
+
+    /// <summary>
     /// The persistent data folder: $REDCARPET_DATA_DIR, else $XDG_DATA_HOME/RedCarpet, else
     /// ~/.local/share/RedCarpet. A command-line option overrides all of these.
     /// </summary>

@@ -107,8 +107,10 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            // Still dirty: the next flush tries again with everything written since.
-            Log.Warning(WRITE_FAILED_WARNING + FilePath + ": " + e.Message);
+            // Still dirty: the next flush tries again with everything written since. A folder the start-up
+            // check found unwritable was named once then.
+            if (!StoragePaths.DataFolderUnwritable)
+                Log.Warning(WRITE_FAILED_WARNING + FilePath + ": " + e.Message);
         }
     }
 

@@ -285,7 +285,8 @@ public sealed partial class GameSave
         }
         catch (Exception e)
         {
-            Log.Error(e.Message);
+            if (!StoragePaths.SavesFolderUnwritable)
+                Log.Error(e.Message);
         }
     }
 

@@ -59,8 +59,15 @@ public sealed partial class GameSave
     internal static void LogWriteFailure(string name, Exception e, object? context)
     {
         if (e is IOException or UnauthorizedAccessException)
+        {
+            // The start-up check has said once already that this folder keeps no saves.
+            if (StoragePaths.SavesFolderUnwritable)
+                return;
             Log.Error(context is null ? WriteFailedError(name, e.Message) : $"{WriteFailedError(name, e.Message)} (context: {context})");
+        }
         else
+        {
             Log.Exception(e, context);
+        }
     }
 }

@@ -29,6 +29,8 @@ public sealed class StaticsResetTests
         ["Log.InfoEnabled"] = "the host's log level",
         ["Application.PersistentDataPath"] = "the data folder the command line chose",
         ["Application.StreamingAssetsPath"] = "the assets folder the host found",
+        ["StoragePaths.DataFolderUnwritable"] = "what the start-up check found in the data folder the command line chose",
+        ["StoragePaths.SavesFolderUnwritable"] = "what the start-up check found in the saves folder the command line chose",
         ["TextMetrics.measurer"] = "the backend's font measurer",
         ["ShaderVariantCollection.Compiler"] = "the desktop backend's shader hook, removed by the backend when it stops",
         ["Analytics.configuredService"] = "the analytics service the composition root chose",
