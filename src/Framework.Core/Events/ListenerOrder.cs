@@ -42,6 +42,9 @@ public static class ListenerOrder
     /// <summary>The level's characters set off.</summary>
     public const int CHARACTERS = -50;
 
+    /// <summary>The offer pacing counts the level towards the next skin offer; it depends on none of the above.</summary>
+    public const int OFFERS = -25;
+
     /// <summary>A listener that names no place: after every place above, in the order it was added.</summary>
     public const int DEFAULT = 0;
 }

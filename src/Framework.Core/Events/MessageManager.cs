@@ -56,6 +56,22 @@ public sealed class MessageManager : Component
         return false;
     }
 
+    /// <summary>
+    /// Asks a bool query that may have no answerer yet, as when the feature behind it is not in this build:
+    /// false, and nothing logged, when nobody answers.
+    /// </summary>
+    public bool TryAskBool(string query, out bool answer)
+    {
+        if (boolListeners.TryGetValue(query, out var listener))
+        {
+            answer = listener();
+            return true;
+        }
+
+        answer = false;
+        return false;
+    }
+
     public int AskInt(string query)
     {
         if (intListeners.TryGetValue(query, out var listener))

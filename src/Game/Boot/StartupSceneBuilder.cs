@@ -10,6 +10,7 @@ using RedCarpet.Framework.Events;
 using RedCarpet.Framework.Gems;
 using RedCarpet.Framework.Haptics;
 using RedCarpet.Framework.Levels;
+using RedCarpet.Framework.Offers;
 using RedCarpet.Framework.Saves;
 using RedCarpet.Framework.Saves.Internal;
 using RedCarpet.Framework.Score;
@@ -69,6 +70,7 @@ internal static class StartupSceneBuilder
         managers.AddComponent<ScoreManager>();
         managers.AddComponent<ChallengesManager>();
         managers.AddComponent<ChallengesDataSetup>();
+        managers.AddComponent<OfferManager>();
         managers.AddComponent<AudioManager>();
         managers.AddComponent<SfxManager>();
         managers.AddComponent<VibrationManager>();

@@ -1,5 +1,6 @@
 using RedCarpet.Engine;
 using RedCarpet.Framework.Events;
+using RedCarpet.Framework.Offers;
 using RedCarpet.Framework.Startup;
 using RedCarpet.Framework.Telemetry;
 using RedCarpet.Framework.Transitions;
@@ -37,6 +38,7 @@ public sealed class StartupFlowTests
         var initial = ResourceManager.instance!.QueuedStepNames.ToList();
         Assert.Equal(Analytics.LOADING_STEP_NAME, initial[0]);
         Assert.Contains("Internal.GameSaveManager", initial);
+        Assert.Contains(OfferManager.LOADING_STEP_NAME, initial);
         Assert.Equal([StartupManager.TWEEN_STEP_NAME, StartupManager.GARBAGE_COLLECTION_STEP_NAME], initial[^2..]);
         ResourceManager.instance.AddToLoadingQueue(() => { }, "Later", false);
         ResourceManager.instance.AddToLoadingQueue(() => { }, "Last", false);

@@ -41,7 +41,7 @@ public sealed class LevelFlowTests
         Assert.Equal(
             [
                 "Analytics", "GemManager", "ScoreManager", "CameraWalkingController", "CameraSigningController", "LevelGenerator",
-                "EnvironmentController", "GameManager", "ScoreGroup", "ComboController", "WalkingCelebrity",
+                "EnvironmentController", "GameManager", "ScoreGroup", "ComboController", "WalkingCelebrity", "OfferManager",
             ],
             Listeners<Events.Progression.Start>());
     }

@@ -3,6 +3,7 @@ using RedCarpet.Framework.Config;
 using RedCarpet.Framework.Debugging;
 using RedCarpet.Framework.Events;
 using RedCarpet.Framework.Levels;
+using RedCarpet.Framework.Offers;
 using RedCarpet.Framework.Saves;
 using RedCarpet.Game.Gameplay;
 
@@ -17,6 +18,7 @@ public sealed class ProgressionGame : IDisposable
     private ProgressionGame(ProgressionConfig? config)
     {
         Game = TestGame.Boot();
+        EndRateOffers(Game.DataDir);
         EventManager.instance!.AddListener<Events.Progression.LoadLevel>(this, e => Announced.Add(e.levelType + " " + e.levelNumber));
         if (config is not null)
         {
@@ -26,6 +28,19 @@ public sealed class ProgressionGame : IDisposable
     }
 
     public TestGame Game { get; }
+
+    /// <summary>
+    /// The rate offer ended for good before the first loading step reads "offers.bin": these tests play the
+    /// progression, and the rate dialog would stand over their start taps from level 4.
+    /// </summary>
+    private static void EndRateOffers(string dataDir)
+    {
+        var saves = Path.Combine(dataDir, GameSave.SAVES_FOLDER_NAME);
+        Directory.CreateDirectory(saves);
+        byte[] rateOfferEnded = [.. BitConverter.GetBytes(OfferManager.SAVE_FILE_VERSION), 0, .. BitConverter.GetBytes(OfferManager.FIRST_RATE_OFFER_LEVEL),
+            1, .. BitConverter.GetBytes(OfferManager.RESERVED_COUNT_DEFAULT), 1, .. BitConverter.GetBytes(OfferManager.FIRST_INSTAGRAM_OFFER_LEVEL)];
+        File.WriteAllBytes(Path.Combine(saves, OfferManager.SAVE_FILE_NAME), rateOfferEnded);
+    }
 
     public List<string> Announced { get; } = [];
 
