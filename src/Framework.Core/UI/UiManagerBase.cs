@@ -182,6 +182,9 @@ public partial class UiManagerBase : Component
     public T? Get<T>()
         where T : class => canvas is null ? null : canvas.GameObject.GetComponentInChildren<T>(includeInactive: true);
 
+    /// <summary>Whether an object of that path stands below the canvas; unlike showing it, asking logs nothing.</summary>
+    public bool HasObject(string objectName) => canvas?.Transform.Find(objectName) is not null;
+
     public bool IsActive<T>()
         where T : Component => Get<T>() is { } element && Ui.IsActive(element);
 

@@ -187,7 +187,8 @@ public sealed class OfferManager : Component
 
     private void OnInit()
     {
-        if (ShouldShowRateOffer(CommonLevelQuery.Ask()))
+        // A game without the rate dialog keeps its schedule for the day it has one.
+        if (UiManagerBase.main?.HasObject(RATE_OFFER_ELEMENT_NAME) == true && ShouldShowRateOffer(CommonLevelQuery.Ask()))
             StartRoutine(ShowRateOffer());
     }
 

@@ -21,13 +21,13 @@ public sealed class OfferPacingTests : SaveTestBase
     private int commonLevel = 1;
     private readonly HashSet<int> interstitialDueAt = [];
 
-    private OfferManager Boot(byte[]? file = null)
+    private OfferManager Boot(byte[]? file = null, bool withRateDialog = true)
     {
         if (file is not null)
             WriteFile(OfferManager.SAVE_FILE_NAME, file);
         TestEngine.Queries.Listen(QueryNames.COMMON_LEVEL, () => commonLevel);
         TestEngine.Queries.Listen(QueryNames.SHOULD_SHOW_INTERSTITIAL_AD, () => interstitialDueAt.Contains(commonLevel));
-        AddRateOfferScreen();
+        AddRateOfferScreen(withRateDialog);
         queue = AddSaveQueue();
         offers = Engine.Core.AddComponent<OfferManager>();
         Engine.Host.Step();
@@ -37,13 +37,15 @@ public sealed class OfferPacingTests : SaveTestBase
         return offers;
     }
 
-    private static void AddRateOfferScreen()
+    private static void AddRateOfferScreen(bool withRateDialog)
     {
         var root = new GameObject("UI");
         root.AddComponent<TestUiManager>();
         var canvas = new GameObject(UiManagerBase.CANVAS_CHILD_NAME, root.Transform);
         canvas.AddComponent<RectTransform>().Stretch();
         canvas.AddComponent<Canvas>();
+        if (!withRateDialog)
+            return;
         var element = new GameObject(OfferManager.RATE_OFFER_ELEMENT_NAME, canvas.Transform);
         element.AddComponent<RectTransform>().Stretch();
         element.AddComponent<TestElement>();
@@ -231,6 +233,19 @@ public sealed class OfferPacingTests : SaveTestBase
         var reservedCount = version < 1 ? 50 : 7;
         Assert.Equal(OfferFile(2, rate: true, rateLevel: 125, reservedFlag, reservedCount, instagram: true, instagramLevel: 71), SavedOffers());
         Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void A_game_without_the_rate_dialog_keeps_the_schedule_and_logs_nothing()
+    {
+        Boot(withRateDialog: false);
+        var before = SavedOffers();
+
+        Assert.False(StartLevel(4));
+
+        Assert.Empty(Errors);
+        Assert.Equal(before, SavedOffers());
+        Assert.True(offers.ShouldShowRateOffer(4));
     }
 
     [Fact]
