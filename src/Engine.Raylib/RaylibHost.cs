@@ -102,12 +102,13 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Saves a PNG of the next drawn frame (after the UI) to an absolute path.</summary>
     public void RequestScreenshot(string path) => screenshotPath = Path.GetFullPath(path);
 
-    /// <summary>One engine frame: timing, screen facts, input, the frame itself with its drawing, buffer swap.</summary>
+    /// <summary>One engine frame: timing, screen facts, input and window state, the frame itself with its drawing, buffer swap.</summary>
     public void RunFrame()
     {
         ApplyTiming();
         UpdateScreen();
         var frame = input.Poll(Screen.Height);
+        Application.ReportWindowState(IsWindowFocused(), IsWindowMinimized());
         EngineLoop.Frame(GetFrameTime(), frame, draw);
     }
 

@@ -10,6 +10,8 @@ public enum AmbientMode
 /// <summary>Process-wide settings the host applies: frame rate, vertical sync, display facts, storage paths.</summary>
 public static class Application
 {
+    private static bool backgrounded;
+
     static Application() => Statics.Register(Reset);
 
     /// <summary>Frames per second the host aims for; -1 means the platform default.</summary>
@@ -37,6 +39,27 @@ public static class Application
 
     public static void Minimize() => MinimizeHandler?.Invoke();
 
+    /// <summary>
+    /// True while the platform has the program in the background (its window lost the focus or is
+    /// minimised), as last delivered to the components' <see cref="Component.OnApplicationPause"/>.
+    /// </summary>
+    public static bool IsPaused { get; private set; }
+
+    /// <summary>
+    /// The host tells what the window is like now; any pause or resume it makes is delivered once, at the
+    /// next frame's pause step.
+    /// </summary>
+    public static void ReportWindowState(bool focused, bool minimized) => backgrounded = !focused || minimized;
+
+    /// <summary>The frame's pause step: raises a change of the background state once, on the frame after it happened.</summary>
+    internal static void DeliverPause()
+    {
+        if (backgrounded == IsPaused)
+            return;
+        IsPaused = backgrounded;
+        Runtime.RunApplicationPause(backgrounded);
+    }
+
     private static void Reset()
     {
         TargetFrameRate = -1;
@@ -45,5 +68,7 @@ public static class Application
         AmbientMode = AmbientMode.Skybox;
         QuitRequested = false;
         MinimizeHandler = null;
+        IsPaused = false;
+        backgrounded = false;
     }
 }

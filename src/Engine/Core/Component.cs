@@ -7,6 +7,8 @@ namespace RedCarpet.Engine;
 /// the next frame it is enabled and active (add listeners and loading steps here), then
 /// <see cref="Update"/> and <see cref="LateUpdate"/> every frame, <see cref="OnDisable"/> when it stops being
 /// enabled and active, and <see cref="OnDestroy"/> at the end of the frame in which it was destroyed.
+/// <see cref="OnApplicationPause"/> comes to enabled components on active objects whenever the program goes
+/// to the background or comes back.
 /// </summary>
 public abstract class Component : EngineObject
 {
@@ -36,6 +38,7 @@ public abstract class Component : EngineObject
     // Whether the concrete type overrides the per-frame calls; found once at registration.
     internal bool RunsUpdate { get; set; }
     internal bool RunsLateUpdate { get; set; }
+    internal bool RunsApplicationPause { get; set; }
 
     public bool Enabled
     {
@@ -97,6 +100,14 @@ public abstract class Component : EngineObject
     }
 
     protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>
+    /// The platform sent the program to the background (<paramref name="pauseStatus"/> true: the window lost
+    /// the focus or was minimised) or brought it back (false). Each change comes once, early in a frame.
+    /// </summary>
+    protected internal virtual void OnApplicationPause(bool pauseStatus)
     {
     }
 

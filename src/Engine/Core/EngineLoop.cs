@@ -3,7 +3,8 @@ using RedCarpet.Engine.Tweens;
 namespace RedCarpet.Engine;
 
 /// <summary>
-/// One frame of the engine, in the fixed order every host shares: input, time, scene loads, first-active
+/// One frame of the engine, in the fixed order every host shares: input, time, the platform's pause or
+/// resume, scene loads, first-active
 /// calls, updates, routines, tweens, the animation and trigger passes, late updates, drawing, end-of-frame
 /// routines and deferred destruction.
 /// </summary>
@@ -32,6 +33,9 @@ public static class EngineLoop
     {
         Input.Apply(input);
         Time.Advance(unscaledDelta);
+
+        // After the clock, so a resume's handlers see the real time the program spent in the background.
+        Application.DeliverPause();
         SceneManager.Process();
         Runtime.RunStarts();
         Runtime.RunUpdates(late: false);

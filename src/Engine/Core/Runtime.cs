@@ -12,7 +12,7 @@ internal static class Runtime
     private static readonly List<Component> components = [];
     private static readonly List<Component> pendingStart = [];
     private static readonly List<EngineObject> destroyQueue = [];
-    private static readonly ConcurrentDictionary<Type, (bool Update, bool LateUpdate)> overrides = new();
+    private static readonly ConcurrentDictionary<Type, Overridden> overrides = new();
     private static int nextCreationIndex;
     private static bool hasHoles;
 
@@ -36,7 +36,10 @@ internal static class Runtime
     internal static void Register(Component component)
     {
         component.CreationIndex = nextCreationIndex++;
-        (component.RunsUpdate, component.RunsLateUpdate) = Overrides(component.GetType());
+        var overridden = Overrides(component.GetType());
+        component.RunsUpdate = overridden.Update;
+        component.RunsLateUpdate = overridden.LateUpdate;
+        component.RunsApplicationPause = overridden.ApplicationPause;
         components.Add(component);
     }
 
@@ -94,6 +97,26 @@ internal static class Runtime
                     c.LateUpdate();
                 else
                     c.Update();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, c);
+            }
+        }
+    }
+
+    /// <summary>Tells every enabled component on an active object that the program went to the background or came back.</summary>
+    internal static void RunApplicationPause(bool paused)
+    {
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (!c.RunsApplicationPause || !c.IsActiveAndEnabled)
+                continue;
+            try
+            {
+                c.OnApplicationPause(paused);
             }
             catch (Exception e)
             {
@@ -182,11 +205,14 @@ internal static class Runtime
         hasHoles = true;
     }
 
-    private static (bool Update, bool LateUpdate) Overrides(Type type) =>
-        overrides.GetOrAdd(type, static t => (Declares(t, nameof(Component.Update)), Declares(t, nameof(Component.LateUpdate))));
+    private static Overridden Overrides(Type type) =>
+        overrides.GetOrAdd(type, static t => new Overridden(
+            Declares(t, nameof(Component.Update), Type.EmptyTypes),
+            Declares(t, nameof(Component.LateUpdate), Type.EmptyTypes),
+            Declares(t, nameof(Component.OnApplicationPause), [typeof(bool)])));
 
-    private static bool Declares(Type type, string method) =>
-        type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)
+    private static bool Declares(Type type, string method, Type[] parameters) =>
+        type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters)
             ?.DeclaringType != typeof(Component);
 
     private static void Reset()
@@ -197,4 +223,7 @@ internal static class Runtime
         nextCreationIndex = 0;
         hasHoles = false;
     }
+
+    /// <summary>Which of the engine's optional calls a component type overrides, so the passes skip the rest.</summary>
+    private readonly record struct Overridden(bool Update, bool LateUpdate, bool ApplicationPause);
 }

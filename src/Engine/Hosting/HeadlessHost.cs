@@ -10,6 +10,8 @@ public sealed class HeadlessHost
 {
     private InputFrame input;
     private KeySet pressedOnce;
+    private bool focused = true;
+    private bool minimized;
 
     public HeadlessHost(float frameTime = 1f / 60f, int width = 576, int height = 1024)
     {
@@ -28,6 +30,7 @@ public sealed class HeadlessHost
     {
         var frame = input;
         frame.KeysHeld.UnionWith(pressedOnce);
+        Application.ReportWindowState(focused, minimized);
         EngineLoop.Frame(FrameTime, frame);
         pressedOnce.Clear();
         input.Text = null;
@@ -111,4 +114,10 @@ public sealed class HeadlessHost
     public void Type(string text) => input.Text = text;
 
     public void ScrollBy(float amount) => input.Scroll = amount;
+
+    /// <summary>The scripted window gains or loses the focus; the game hears it in the next frame.</summary>
+    public void SetFocus(bool hasFocus) => focused = hasFocus;
+
+    /// <summary>The scripted window is minimised or restored; the game hears it in the next frame.</summary>
+    public void SetMinimized(bool isMinimized) => minimized = isMinimized;
 }

@@ -31,6 +31,11 @@ public sealed class SignFan : Component, IAnimatorIkHandler
     /// <summary>Set once the finish button has been asked for; never cleared.</summary>
     public bool flag;
 
+    // The finish was pressed and the board has not landed yet; a fail holds the hand-over until a revive runs it again.
+    private bool handingOver;
+    private bool heldByFail;
+    private Tween boardFlight;
+
     public void Init(GameObject? boardPlace)
     {
         animator = GetComponent<Animator>();
@@ -38,7 +43,11 @@ public sealed class SignFan : Component, IAnimatorIkHandler
             boardPlace.Transform.SetParent(hand, worldPositionStays: true);
         FanBehaviour.StartIdle(animator, Idle);
 
-        EventManager.instance?.AddListener<GameEvents.SignComplete>(this, OnSignComplete);
+        if (EventManager.instance is not { } events)
+            return;
+        events.AddListener<GameEvents.SignComplete>(this, OnSignComplete);
+        events.AddListener<Events.Progression.Fail>(this, OnFail, ListenerOrder.CHARACTERS);
+        events.AddListener<Events.Progression.Revive>(this, OnRevive);
     }
 
     protected override void Update()
@@ -55,7 +64,33 @@ public sealed class SignFan : Component, IAnimatorIkHandler
             FanBehaviour.LookAtCelebrity(animator);
     }
 
-    public void OnSignComplete() => StartRoutine(HandOver());
+    public void OnSignComplete()
+    {
+        handingOver = true;
+        if (GameManager.instance?.state == GameManager.State.FAILED)
+            heldByFail = true;
+        else
+            StartRoutine(HandOver());
+    }
+
+    /// <summary>A failed level is over until it is revived: no board is taken and nothing is won meanwhile.</summary>
+    public void OnFail()
+    {
+        if (!handingOver)
+            return;
+        heldByFail = true;
+        StopAllRoutines();
+        boardFlight.Kill();
+    }
+
+    /// <summary>The hand-over starts again from the hold; the board flies on from wherever it was stopped.</summary>
+    public void OnRevive()
+    {
+        if (!heldByFail)
+            return;
+        heldByFail = false;
+        StartRoutine(HandOver());
+    }
 
     private IEnumerator HandOver()
     {
@@ -64,9 +99,11 @@ public sealed class SignFan : Component, IAnimatorIkHandler
 
         var hand = animator?.FindBone(HumanoidBones.LeftHand);
         var set = LevelGenerator.instance?.Signing;
-        var board = set?.Transform.Find(SigningSetTemplate.BOARD_NAME);
-        var marker = set?.Transform.Find(SigningSetTemplate.MARKER_NAME);
         var place = hand?.Find(SignFanController.BOARD_PLACE_NAME);
+
+        // A hand-over run again after a revive finds the board already in the fan's hand.
+        var board = set?.Transform.Find(SigningSetTemplate.BOARD_NAME) ?? place?.Find(SigningSetTemplate.BOARD_NAME);
+        var marker = set?.Transform.Find(SigningSetTemplate.MARKER_NAME);
         if (board is null || marker is null || place is null)
         {
             Log.Error(NO_SET_ERROR);
@@ -77,12 +114,13 @@ public sealed class SignFan : Component, IAnimatorIkHandler
         board.SetParent(place, worldPositionStays: true);
         board.LocalEulerAngles = BoardInHandAngles;
         board.LocalScale = System.Numerics.Vector3.One;
-        Tween.To(board, static b => b.LocalPosition, static (b, p) => b.LocalPosition = p, System.Numerics.Vector3.Zero, FLY_SECONDS, Ease.InQuad)
+        boardFlight = Tween.To(board, static b => b.LocalPosition, static (b, p) => b.LocalPosition = p, System.Numerics.Vector3.Zero, FLY_SECONDS, Ease.InQuad)
             .OnComplete(this, static fan => fan.OnBoardArrived());
     }
 
     private void OnBoardArrived()
     {
+        handingOver = false;
         animator?.SetTrigger(JUMP_TRIGGER);
         LevelOutcome.Win();
     }

@@ -5,6 +5,7 @@ using RedCarpet.Engine.Tweens;
 using RedCarpet.Framework.Debugging;
 using RedCarpet.Framework.Events;
 using RedCarpet.Framework.Levels;
+using RedCarpet.Game.Characters.Clips;
 using RedCarpet.Game.Levels;
 
 namespace RedCarpet.Game.Characters;
@@ -64,10 +65,17 @@ public sealed class WalkingCelebrity : Celebrity, IAnimatorIkHandler
     /// <summary>The photographers spawned for the pose, once it begins.</summary>
     public GameObject? photographers;
 
+    // The walk from the start to the pose; held where it is while the level is failed.
+    private Sequence walk;
+
     protected override void Awake()
     {
         base.Awake();
-        EventManager.instance?.AddListener<Events.Progression.Start>(this, OnPlay, ListenerOrder.CHARACTERS);
+        if (EventManager.instance is not { } events)
+            return;
+        events.AddListener<Events.Progression.Start>(this, OnPlay, ListenerOrder.CHARACTERS);
+        events.AddListener<Events.Progression.Fail>(this, OnFail, ListenerOrder.CHARACTERS);
+        events.AddListener<Events.Progression.Revive>(this, OnRevive);
     }
 
     /// <summary>Holding Up or Down moves the hand eight units a second.</summary>
@@ -131,7 +139,7 @@ public sealed class WalkingCelebrity : Celebrity, IAnimatorIkHandler
     public void OnPlay()
     {
         animator?.SetTrigger(WALK_TRIGGER);
-        Sequence.Create()
+        walk = Sequence.Create()
             .Append(MoveZ(LevelLength, LevelLength / SPEED))
             .Join(Weight(RAISED_WEIGHT, WEIGHT_FADE_SECONDS))
             .AppendCallback(this, static c => c.OnPassedLastFan())
@@ -139,6 +147,24 @@ public sealed class WalkingCelebrity : Celebrity, IAnimatorIkHandler
             .AppendCallback(this, static c => c.animator?.SetTrigger(STAIR_UP_TRIGGER))
             .Append(MoveZ(WalkLength + CLIMB_HEIGHT_Z, CLIMB_SECONDS))
             .AppendCallback(this, static c => c.Pose());
+    }
+
+    /// <summary>A failed level is over until it is revived: the celebrity stops and stands where it is.</summary>
+    public void OnFail()
+    {
+        if (!walk.IsPlaying)
+            return;
+        walk.Pause();
+        animator?.SetTrigger(HumanoidClips.Idle1);
+    }
+
+    /// <summary>A revive carries on with the same walk from the spot where the fail stopped it.</summary>
+    public void OnRevive()
+    {
+        if (!walk.IsPaused)
+            return;
+        animator?.SetTrigger(WALK_TRIGGER);
+        walk.Play();
     }
 
     private void OnPassedLastFan()

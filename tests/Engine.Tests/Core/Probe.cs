@@ -46,6 +46,8 @@ public class Probe : Component
         Record(nameof(OnDestroy));
         OnDestroyed?.Invoke(this);
     }
+
+    protected internal override void OnApplicationPause(bool pauseStatus) => Record(pauseStatus ? "Pause" : "Resume");
 }
 
 /// <summary>A component with no behaviour, to own routines and be found.</summary>

@@ -21,64 +21,6 @@ public sealed class AnalyticsLevelIdTests : IDisposable
         Environment.SetEnvironmentVariable(AnalyticsExtensions.FLURRY_API_KEY_VARIABLE, null);
     }
 
-    /// <summary>Only the progression events matter here; everything else is accepted and dropped.</summary>
-    private sealed class RecordingProgressionService : IAnalyticsService
-    {
-        public List<string> Progressions { get; } = [];
-
-        public bool IsRemoteConfigReady => false;
-
-        public event Action? RemoteConfigUpdated
-        {
-            add { }
-            remove { }
-        }
-
-        public void AddProgressionEvent(AnalyticsProgressionStatus status, string progression) => Progressions.Add(status + " " + progression);
-
-        public void Initialize(AnalyticsSessionInfo session)
-        {
-        }
-
-        public void StartSession()
-        {
-        }
-
-        public void EndSession()
-        {
-        }
-
-        public void AddDesignEvent(string eventId, float value)
-        {
-        }
-
-        public void AddResourceEvent(AnalyticsResourceFlow flow, string currency, float amount, string itemType, string itemId)
-        {
-        }
-
-        public void AddErrorEvent(AnalyticsErrorSeverity severity, string message)
-        {
-        }
-
-        public void SetCustomDimension01(string dimension)
-        {
-        }
-
-        public void SetCustomDimension02(string dimension)
-        {
-        }
-
-        public void SetCustomDimension03(string dimension)
-        {
-        }
-
-        public string GetRemoteConfigValue(string key, string defaultValue) => defaultValue;
-
-        public void Flush()
-        {
-        }
-    }
-
     [Theory]
     [InlineData("Level", 42, "Level_0042")]
     [InlineData("Level", 7, "Level_0007")]

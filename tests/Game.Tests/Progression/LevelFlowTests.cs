@@ -35,7 +35,7 @@ public sealed class LevelFlowTests
             ["Analytics", "LevelManager", "GemManager", "ScoreManager", "ChallengeWinLevel", "CameraWalkingController", "GameManager", "ComboController"],
             Listeners<Events.Progression.Win>());
         Assert.Equal(
-            ["Analytics", "LevelManager", "GemManager", "ScoreManager", "ChallengeWinLevel", "GameManager"],
+            ["Analytics", "LevelManager", "GemManager", "ScoreManager", "ChallengeWinLevel", "GameManager", "WalkingCelebrity"],
             Listeners<Events.Progression.Fail>());
         Assert.Equal(["LevelGenerator"], Listeners<Events.Progression.LoadLevel>());
         Assert.Equal(

@@ -1,0 +1,61 @@
+using RedCarpet.Framework.Telemetry;
+
+namespace RedCarpet.Game.Tests;
+
+/// <summary>An analytics service that notes the progression events as "Status Level_0001"; everything else is accepted and dropped.</summary>
+internal sealed class RecordingProgressionService : IAnalyticsService
+{
+    public List<string> Progressions { get; } = [];
+
+    public bool IsRemoteConfigReady => false;
+
+    public event Action? RemoteConfigUpdated
+    {
+        add { }
+        remove { }
+    }
+
+    public void AddProgressionEvent(AnalyticsProgressionStatus status, string progression) => Progressions.Add(status + " " + progression);
+
+    public void Initialize(AnalyticsSessionInfo session)
+    {
+    }
+
+    public void StartSession()
+    {
+    }
+
+    public void EndSession()
+    {
+    }
+
+    public void AddDesignEvent(string eventId, float value)
+    {
+    }
+
+    public void AddResourceEvent(AnalyticsResourceFlow flow, string currency, float amount, string itemType, string itemId)
+    {
+    }
+
+    public void AddErrorEvent(AnalyticsErrorSeverity severity, string message)
+    {
+    }
+
+    public void SetCustomDimension01(string dimension)
+    {
+    }
+
+    public void SetCustomDimension02(string dimension)
+    {
+    }
+
+    public void SetCustomDimension03(string dimension)
+    {
+    }
+
+    public string GetRemoteConfigValue(string key, string defaultValue) => defaultValue;
+
+    public void Flush()
+    {
+    }
+}
