@@ -64,6 +64,10 @@ public sealed class WalkingCelebrity : Celebrity, IAnimatorIkHandler
     /// <summary>The photographers spawned for the pose, once it begins.</summary>
     public GameObject? photographers;
 
+    /// <summary>Raised every frame of the walk to the win line; one instance, refilled, so the walk allocates nothing.</summary>
+    private readonly Events.Progression.LevelProgressChanged progressChanged = new();
+    private bool walking;
+
     protected override void Awake()
     {
         base.Awake();
@@ -80,6 +84,11 @@ public sealed class WalkingCelebrity : Celebrity, IAnimatorIkHandler
     {
         ReadDrag();
         ReadKeysAndWheel();
+        if (walking && LevelLength > 0f)
+        {
+            progressChanged.progress = Math.Clamp(Transform.Position.Z / LevelLength, 0f, 1f);
+            EventManager.instance?.Call(progressChanged);
+        }
     }
 
     /// <summary>Without a touch screen: the arrow keys and the mouse wheel move the hand in the drag's units.</summary>
@@ -131,6 +140,7 @@ public sealed class WalkingCelebrity : Celebrity, IAnimatorIkHandler
     public void OnPlay()
     {
         animator?.SetTrigger(WALK_TRIGGER);
+        walking = true;
         Sequence.Create()
             .Append(MoveZ(LevelLength, LevelLength / SPEED))
             .Join(Weight(RAISED_WEIGHT, WEIGHT_FADE_SECONDS))
@@ -143,6 +153,7 @@ public sealed class WalkingCelebrity : Celebrity, IAnimatorIkHandler
 
     private void OnPassedLastFan()
     {
+        walking = false;
         LevelOutcome.Win();
         Weight(0f, WEIGHT_FADE_SECONDS);
         Tween.To(this, static c => c.headWeight, static (c, w) => c.headWeight = w, 0f, WEIGHT_FADE_SECONDS);
