@@ -8,7 +8,8 @@ namespace RedCarpet.Engine.Particles;
 /// the same emission model as <see cref="ParticleSystem"/> and optionally pulled by one
 /// <see cref="UiParticleAttractor"/>. Gameplay reads and writes the live particles with
 /// <see cref="GetParticles"/> and <see cref="SetParticles"/>; a written remaining lifetime of 0 kills.
-/// A graphic, so the UI places it in drawing order; it never takes the pointer's hits.
+/// A graphic, so the UI places it in drawing order; it never takes the pointer's hits. Each particle is
+/// drawn as a flat square of its size and colour turned by its rotation (45 degrees makes a gem's diamond).
 /// </summary>
 public sealed class UiParticleSystem : Graphic, IParticleMotion
 {
@@ -45,6 +46,9 @@ public sealed class UiParticleSystem : Graphic, IParticleMotion
     public Action<UiParticleSystem>? Finished { get; set; }
 
     public int ParticleCount => playback.Count;
+
+    /// <summary>The live particles, read in place by the UI's draw list.</summary>
+    internal ReadOnlySpan<UiParticle> Live => playback.Live;
 
     public bool IsPlaying => playback.IsPlaying;
 

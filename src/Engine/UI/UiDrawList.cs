@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using RedCarpet.Engine.Particles;
 
 namespace RedCarpet.Engine.UI;
 
@@ -56,6 +57,9 @@ public sealed partial class UiDrawList
                         break;
                     case Label { IsActiveAndEnabled: true } label:
                         AddLabel(node, label);
+                        break;
+                    case UiParticleSystem { IsActiveAndEnabled: true } particles:
+                        AddParticles(node, particles);
                         break;
                 }
             }

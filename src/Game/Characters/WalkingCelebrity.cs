@@ -68,6 +68,10 @@ public sealed class WalkingCelebrity : Celebrity, IAnimatorIkHandler
     // The walk from the start to the pose; held where it is while the level is failed.
     private Sequence walk;
 
+    /// <summary>Raised every frame of the walk to the win line; one instance, refilled, so the walk allocates nothing.</summary>
+    private readonly Events.Progression.LevelProgressChanged progressChanged = new();
+    private bool walking;
+
     protected override void Awake()
     {
         base.Awake();
@@ -88,6 +92,11 @@ public sealed class WalkingCelebrity : Celebrity, IAnimatorIkHandler
     {
         ReadDrag();
         ReadKeysAndWheel();
+        if (walking && LevelLength > 0f)
+        {
+            progressChanged.progress = Math.Clamp(Transform.Position.Z / LevelLength, 0f, 1f);
+            EventManager.instance?.Call(progressChanged);
+        }
     }
 
     /// <summary>Without a touch screen: the arrow keys and the mouse wheel move the hand in the drag's units.</summary>
@@ -139,6 +148,7 @@ public sealed class WalkingCelebrity : Celebrity, IAnimatorIkHandler
     public void OnPlay()
     {
         animator?.SetTrigger(WALK_TRIGGER);
+        walking = true;
         walk = Sequence.Create()
             .Append(MoveZ(LevelLength, LevelLength / SPEED))
             .Join(Weight(RAISED_WEIGHT, WEIGHT_FADE_SECONDS))
@@ -169,6 +179,7 @@ public sealed class WalkingCelebrity : Celebrity, IAnimatorIkHandler
 
     private void OnPassedLastFan()
     {
+        walking = false;
         LevelOutcome.Win();
         Weight(0f, WEIGHT_FADE_SECONDS);
         Tween.To(this, static c => c.headWeight, static (c, w) => c.headWeight = w, 0f, WEIGHT_FADE_SECONDS);

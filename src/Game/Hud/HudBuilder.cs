@@ -44,13 +44,14 @@ public static class HudBuilder
 
         var controller = hud.AddComponent<ComboController>();
         controller.comboText = BuildCombo(canvas);
+        InventoryBuilder.Build(canvas);
         return controller;
     }
 
     private static ScoreGroup BuildScoreGroup(Transform parent)
     {
         var go = new GameObject(SCORE_GROUP_NAME, parent);
-        UiBuilder.Rect(go, Top, new Vector2(0f, -160f), new Vector2(460f, 300f));
+        UiBuilder.Rect(go, Top, new Vector2(0f, -245f), new Vector2(460f, 300f));
         go.AddComponent<SafeAreaUiElement>();
         go.AddComponent<CanvasGroup>();
 

@@ -2,6 +2,7 @@ using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
 using RedCarpet.Framework;
 using RedCarpet.Framework.Challenges;
+using RedCarpet.Framework.Inventory;
 using RedCarpet.Framework.Menus;
 using RedCarpet.Framework.UI;
 
@@ -19,13 +20,16 @@ public sealed partial class UiManager : UiManagerBase
 
     protected override void Awake() => Singleton.SetInstance(this, ref instance);
 
-    /// <summary>True when only start elements (or nothing) are open, so a tap on an empty spot may start the level.</summary>
+    /// <summary>
+    /// True when only start elements (or nothing) are open, so a tap on an empty spot may start the level. The
+    /// progress bar is HUD that stays up through the start screen and never takes the pointer.
+    /// </summary>
     public bool CanStartGame()
     {
         var shown = stack;
         for (var i = 0; i < shown.Count; i++)
         {
-            if (shown[i] is not (StartMenu or ChallengeStartMenu or LevelNumberIndicator or BonusLevelGroup))
+            if (shown[i] is not (StartMenu or ChallengeStartMenu or LevelNumberIndicator or BonusLevelGroup or ProgressBar))
                 return false;
         }
 
