@@ -103,5 +103,8 @@ public sealed class RateOffer : UiElement
     {
         yield return CloseButtonDelay;
         Ui.FadeIn(group, 1f, false);
+
+        // The dialog's spring-in was cut short when the button was hidden; it springs in with its fade instead.
+        Ui.PlayAppearAnimation(group);
     }
 }
