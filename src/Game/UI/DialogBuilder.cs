@@ -56,7 +56,7 @@ internal static class DialogBuilder
         var rateButton = GameButton.Style(rate, BUTTON_HEIGHT, RATE_LABEL, interactable: false);
         rateButton.DisabledColor = DisabledButton;
         rateButton.OnClick.AddListener(offer.OnRateClicked);
-        var light = UiBuilder.Image(RateOffer.LIGHT_MASK_NAME, rate.Transform, Shine, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(260f, 26f), 13f);
+        var light = UiBuilder.Image(RateOffer.LIGHT_MASK_NAME, rate.Transform, Shine, new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(250f, 22f), 11f);
         light.RaycastTarget = false;
 
         var close = new GameObject(RateOffer.CLOSE_BUTTON_NAME, box);
