@@ -3,8 +3,8 @@ using RedCarpet.Engine;
 using RedCarpet.Engine.Rendering;
 using RedCarpet.Engine.UI;
 using RedCarpet.Framework.Events;
-using RedCarpet.Framework.Utils;
 using RedCarpet.Framework.UI.Widgets;
+using RedCarpet.Framework.Utils;
 
 namespace RedCarpet.Framework.UI;
 
