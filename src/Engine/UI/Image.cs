@@ -27,6 +27,7 @@ public sealed class Image : Graphic
     public const float DEFAULT_PIXELS_PER_UNIT = 100f;
 
     private float fillAmount = 1f;
+    private int starTips;
     private float multiplier = 1f;
     private float spritePixelsPerUnit = DEFAULT_PIXELS_PER_UNIT;
 
@@ -59,6 +60,16 @@ public sealed class Image : Graphic
         get => fillAmount;
         set => fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
+
+    /// <summary>Tips of a star drawn in place of the rect (fill amount and outline do not apply); 0 for the rect.</summary>
+    public int StarTips
+    {
+        get => starTips;
+        set => starTips = value >= 3 ? Math.Min(value, UiGeometry.MAX_STAR_TIPS) : 0;
+    }
+
+    /// <summary>How far in the star's inner corners sit, as a share of the tips' radius.</summary>
+    public float StarInnerRatio { get; set; } = 0.5f;
 
     /// <summary>Width in canvas units of a ring drawn along the inside of the edge, over the fill; 0 for none.</summary>
     public float OutlineWidth { get; set; }

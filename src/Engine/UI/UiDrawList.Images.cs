@@ -15,6 +15,12 @@ public sealed partial class UiDrawList
         if (color.A == 0 && !outlined)
             return;
         var pixelScale = PixelScale(node.ToScreen);
+        if (image.StarTips > 0)
+        {
+            AddStar(image, rect, node, color, pixelScale > 1e-4f);
+            return;
+        }
+
         var radius = image.GetEffectiveCornerRadius(rect.Width, rect.Height);
         var segments = UiGeometry.Segments(radius * pixelScale);
 
@@ -58,6 +64,25 @@ public sealed partial class UiDrawList
         }
 
         AddShape(cut[..UiGeometry.RadialSweep(shape[..n], rect.Center, amount, cut)], node, color, surface, pixelScale > 1e-4f);
+    }
+
+    /// <summary>A star fanned from its centre (it is star-shaped about it), with a fringe along its outline.</summary>
+    private void AddStar(Image image, in UiRect rect, in UiNode node, Rgba32 color, bool smooth)
+    {
+        if (color.A == 0)
+            return;
+        Span<Vector2> shape = stackalloc Vector2[2 * UiGeometry.MAX_STAR_TIPS + 2];
+        var n = UiGeometry.Star(rect, image.StarTips, image.StarInnerRatio, shape[1..]);
+        shape[0] = rect.Center;
+        shape[n + 1] = shape[1];
+        var surface = new Surface(new UvMapping(rect, new UiRect(0f, 0f, 1f, 1f)), null, Repeats: false);
+        Span<Vector2> screen = stackalloc Vector2[n + 2];
+        Span<Vector2> uv = stackalloc Vector2[n + 2];
+        Project(shape[..(n + 2)], node.ToScreen, surface.Mapping, screen, uv);
+        BeginMesh(surface, node.Clip);
+        AddFan(screen, uv, color);
+        if (smooth)
+            AddOffsetFringe(screen.Slice(1, n), uv.Slice(1, n), color);
     }
 
     /// <summary>A whole rounded rect; its fringe is the same shape grown by the fringe width, paired point for point.</summary>

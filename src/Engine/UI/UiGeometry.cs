@@ -6,6 +6,7 @@ namespace RedCarpet.Engine.UI;
 internal static class UiGeometry
 {
     public const int MAX_SEGMENTS = 16;
+    public const int MAX_STAR_TIPS = 12;
 
     /// <summary>Room for a rounded rect's points plus what a fill cut can add.</summary>
     public const int MAX_POINTS = 4 * (MAX_SEGMENTS + 1) + 8;
@@ -48,6 +49,25 @@ internal static class UiGeometry
         Corner(new Vector2(rect.XMax - radius, rect.YMax - radius), radius, 0, segments, points, ref n);
         Corner(new Vector2(rect.X + radius, rect.YMax - radius), radius, 1, segments, points, ref n);
         return n;
+    }
+
+    /// <summary>
+    /// A star of <paramref name="tips"/> points inscribed in <paramref name="rect"/>, one tip straight up,
+    /// counter-clockwise from it; inner corners sit at <paramref name="innerRatio"/> of the tip radius.
+    /// </summary>
+    public static int Star(in UiRect rect, int tips, float innerRatio, Span<Vector2> points)
+    {
+        var center = rect.Center;
+        var radius = new Vector2(rect.Width, rect.Height) / 2f;
+        var count = 2 * tips;
+        for (var i = 0; i < count; i++)
+        {
+            var (sin, cos) = MathF.SinCos(MathF.PI / 2f + MathF.PI * i / tips);
+            var scale = (i & 1) == 0 ? 1f : innerRatio;
+            points[i] = center + new Vector2(cos, sin) * radius * scale;
+        }
+
+        return count;
     }
 
     /// <summary>Keeps the part of a convex polygon where a·x + b·y + c ≥ 0 (one Sutherland-Hodgman step).</summary>

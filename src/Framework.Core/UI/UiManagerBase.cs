@@ -4,6 +4,7 @@ using RedCarpet.Engine.Rendering;
 using RedCarpet.Engine.UI;
 using RedCarpet.Framework.Events;
 using RedCarpet.Framework.UI.Widgets;
+using RedCarpet.Framework.Utils;
 
 namespace RedCarpet.Framework.UI;
 
@@ -31,6 +32,9 @@ public partial class UiManagerBase : Component
     public const string HIDE_REQUIRES_DATA_END = "\" requires data passed to its OnHide";
     public const string NO_CANVAS_ERROR_END = "\" has no child \"" + CANVAS_CHILD_NAME + "\" with a canvas";
     public const string MANAGER_ERROR_START = "UI manager \"";
+
+    /// <summary>The game UI's operation that puts a line for the player on screen.</summary>
+    public const string SHOW_MESSAGE_METHOD = "ShowMessage";
 
     public static UiManagerBase? main;
 
@@ -78,6 +82,7 @@ public partial class UiManagerBase : Component
         }
 
         main = this;
+        OS.ShowMessage ??= static message => main?.Invoke(SHOW_MESSAGE_METHOD, message);
     }
 
     public void OnInit()

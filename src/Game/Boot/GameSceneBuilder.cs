@@ -68,6 +68,8 @@ internal static class GameSceneBuilder
         canvas.AddComponent<CanvasScaler>();
         HudBuilder.Build(canvas.Transform);
         FinishButtonBuilder.Build(canvas.Transform);
+        DialogBuilder.BuildRateOffer(canvas.Transform);
+        DialogBuilder.BuildMessageBox(canvas.Transform);
     }
 
     /// <summary>One rig per game type, both active so both hear the first level start; it picks the one to show.</summary>

@@ -33,6 +33,26 @@ public sealed class DrawListTests : EngineTest
         Assert.Equal(1, list.CommandCount);
     }
 
+    [Fact]
+    public void A_star_image_draws_five_tips_with_one_straight_up_instead_of_its_rect()
+    {
+        var star = UiFixture.Image(canvas.Transform, "Star", 0, 0, 100, 100);
+        star.StarTips = 5;
+        star.StarInnerRatio = 0.5f;
+
+        var list = UiFixture.Draw();
+        var bounds = UiFixture.MeshBounds(list);
+
+        // Tips at 90 + 72k degrees on a radius of 50 about (50, 1230): the top one touches the rect, none of its corners.
+        var side = 50f * MathF.Cos(MathF.PI / 10f);
+        var low = 50f * MathF.Cos(MathF.PI / 5f);
+        Assert.Equal(50f - side, bounds.XMin, 3);
+        Assert.Equal(50f + side, bounds.XMax, 3);
+        Assert.Equal(1180f, bounds.YMin, 3);
+        Assert.Equal(1230f + low, bounds.YMax, 3);
+        Assert.DoesNotContain(list.Vertices.ToArray(), v => v.Color.A > 0 && v.Position == new Vector2(0f, 1180f));
+    }
+
     [Theory]
     [InlineData(FillOrigin.Left, 0.25f, 0f, 50f)]
     [InlineData(FillOrigin.Right, 0.25f, 150f, 200f)]

@@ -1,0 +1,25 @@
+using RedCarpet.Engine.UI;
+using RedCarpet.Framework.UI;
+
+namespace RedCarpet.Framework.Menus;
+
+/// <summary>A dialog with one line for the player (a failed ad, a missing store app); the back key closes it.</summary>
+public sealed class MessageBox : UiElement
+{
+    public const string BOX_NAME = "Box";
+    public const string TEXT_NAME = "Text";
+
+    public void ShowMessage(string message)
+    {
+        if (Transform.Find(BOX_NAME)?.Find(TEXT_NAME)?.GameObject.GetComponent<Label>() is { } text)
+            text.Text = message;
+    }
+
+    public void Hide() => UiManagerBase.main?.Hide(this, fade: false, animated: true, fadeSpeed: 1f);
+
+    public override bool HandleBackButton()
+    {
+        Hide();
+        return true;
+    }
+}
