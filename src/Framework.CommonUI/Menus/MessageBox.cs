@@ -8,6 +8,7 @@ public sealed class MessageBox : UiElement
 {
     public const string BOX_NAME = "Box";
     public const string TEXT_NAME = "Text";
+    public const string OK_BUTTON_NAME = "OkButton";
 
     public void ShowMessage(string message)
     {

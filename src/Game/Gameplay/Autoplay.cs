@@ -1,7 +1,10 @@
 using System.Numerics;
 using RedCarpet.Engine;
+using RedCarpet.Engine.UI;
 using RedCarpet.Framework;
 using RedCarpet.Framework.Debugging;
+using RedCarpet.Framework.Menus;
+using RedCarpet.Framework.UI;
 using RedCarpet.Game;
 using RedCarpet.Game.Boot;
 using RedCarpet.Game.Characters;
@@ -14,7 +17,8 @@ namespace RedCarpet.Game.Gameplay;
 /// to start, then a held drag that brings the celebrity's hand to each fan's height in turn, lifting and
 /// re-gripping near the screen's edges. After a win and the pose it restarts the game scene, which moves
 /// on to the next level. In a signing level it writes a short scribble of a signature across the board
-/// once the camera has settled, lifts the pen and presses finish with the Enter key.
+/// once the camera has settled, lifts the pen and presses finish with the Enter key. A dialog in the way
+/// (the rate offer, a message) is closed with a tap on its close or OK button once that can be pressed.
 /// </summary>
 public sealed class Autoplay : Component, IInputFilter
 {
@@ -103,6 +107,12 @@ public sealed class Autoplay : Component, IInputFilter
             finishPressed = false;
             if (state is GameManager.State.PLAYING && generator.gameType == LevelGenerator.GameType.SIGNING)
                 Release();
+        }
+
+        if (DialogButtonInTheWay() is { } button)
+        {
+            TapAt(button);
+            return;
         }
 
         var elapsed = now - stateSince;
@@ -218,6 +228,40 @@ public sealed class Autoplay : Component, IInputFilter
     }
 
     private void Release() => pressed = false;
+
+    /// <summary>Down on <paramref name="at"/> this frame, up the next.</summary>
+    private void TapAt(Vector2 at)
+    {
+        if (pressed)
+        {
+            Release();
+            return;
+        }
+
+        pressed = true;
+        pointer = at;
+    }
+
+    /// <summary>The pointer position of the button that closes the dialog on top, once it can be pressed; else null.</summary>
+    private static Vector2? DialogButtonInTheWay()
+    {
+        if (UiManagerBase.main is not { } ui)
+            return null;
+        if (ui.Get<RateOffer>() is { } rate && Ui.IsActive(rate))
+            return rate.closeButton is { Alpha: >= 1f } close && close.GameObject.ActiveInHierarchy ? PointerOn(close.Transform) : null;
+        if (ui.Get<MessageBox>() is { } message && Ui.IsActive(message))
+            return PointerOn(message.Transform.Find(MessageBox.BOX_NAME)?.Find(MessageBox.OK_BUTTON_NAME));
+        return null;
+    }
+
+    /// <summary>The middle of a laid-out UI object as a pointer position (pixels, origin bottom left).</summary>
+    private static Vector2? PointerOn(Transform? target)
+    {
+        if (target?.GameObject.GetComponent<RectTransform>() is not { LayoutFrame: > 0 } rect)
+            return null;
+        var middle = Vector2.Transform(rect.LayoutRect.Center, rect.LocalToScreen);
+        return new Vector2(middle.X, Screen.Height - middle.Y);
+    }
 
     /// <summary>A spot in the open middle of the screen, clear of the top and bottom UI.</summary>
     private static Vector2 Middle() => new(Screen.Width * 0.5f, Screen.Height * 0.45f);

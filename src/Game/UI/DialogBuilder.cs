@@ -83,7 +83,7 @@ internal static class DialogBuilder
         text.WordWrap = true;
         var message = root.AddComponent<MessageBox>();
 
-        var ok = new GameObject("OkButton", box);
+        var ok = new GameObject(MessageBox.OK_BUTTON_NAME, box);
         UiBuilder.Rect(ok, Middle, new Vector2(0f, -100f), new Vector2(240f, BUTTON_HEIGHT));
         GameButton.Style(ok, BUTTON_HEIGHT, OK_LABEL).OnClick.AddListener(message.Hide);
 

@@ -1,6 +1,8 @@
 using RedCarpet.Engine;
 using RedCarpet.Framework.Events;
 using RedCarpet.Framework.Levels;
+using RedCarpet.Framework.Menus;
+using RedCarpet.Framework.UI;
 using RedCarpet.Game.Gameplay;
 using RedCarpet.Game.Levels;
 
@@ -33,17 +35,24 @@ public sealed class AutoplayTests
             highFives = 0;
         });
 
-        for (var frame = 0; frame < 60 * 70 && wins.Count < 3; frame++)
+        // Level 4 opens with the rate offer in the way: autoplay closes it as a player would, then plays on.
+        var sawRateOffer = false;
+        for (var frame = 0; frame < 60 * 100 && wins.Count < 4; frame++)
+        {
             w.Game.Host.Step();
+            sawRateOffer |= UiManagerBase.main!.Get<RateOffer>() is { } rate && Ui.IsActive(rate);
+        }
 
-        Assert.Equal(3, wins.Count);
+        Assert.Equal(4, wins.Count);
+        Assert.True(sawRateOffer);
+        Assert.Equal((5, LevelGenerator.GameType.SIGNING), wins[3]);
         // The progression has counted each win by the time the game's own listeners hear of it.
         Assert.Equal((2, LevelGenerator.GameType.WALKING), wins[0]);
         Assert.Equal((3, LevelGenerator.GameType.SIGNING), wins[1]);
         Assert.Equal((4, LevelGenerator.GameType.WALKING), wins[2]);
         Assert.Equal(18, highFivesAtWin[0]);
         Assert.Equal(18, highFivesAtWin[2]);
-        Assert.Equal(1, inkedBoards);
+        Assert.Equal(2, inkedBoards);
     }
 
     private static int Inked(RedCarpet.Engine.Painting.PaintCanvas canvas)
