@@ -89,7 +89,7 @@ internal static class StartMenuBuilder
 
     private static void BuildOverlay(Transform parent)
     {
-        var area = UiBuilder.FullImage(StartMenu.START_OVERLAY_NAME, parent, Color.Clear);
+        var area = Decor(UiBuilder.FullImage(StartMenu.START_OVERLAY_NAME, parent, Color.Clear));
         area.GameObject.AddComponent<StartOverlay>();
 
         var hint = new GameObject(HINT_NAME, area.Transform);
