@@ -57,11 +57,13 @@ internal static class StartMenuBuilder
         menu.config = StartMenuButtonTemplates.Config();
 
         BuildOverlay(go.Transform);
+        BuildBar(go.Transform);
+
+        // Over the bar, so a hidden bar waits behind the banner rather than peeking out above it.
         var strip = UiBuilder.Image(StartMenu.BOTTOM_BAR_NAME, go.Transform, Strip, Bottom, new Vector2(0f, BANNER_HEIGHT / 2f), new Vector2(0f, BANNER_HEIGHT));
         strip.Rect.AnchorMin = Vector2.Zero;
         strip.Rect.AnchorMax = new Vector2(1f, 0f);
         Decor(strip);
-        BuildBar(go.Transform);
 
         RoundButton(SETTINGS_NAME, go.Transform, IconGlyphs.GEAR, TopLeft, new Vector2(62f, -134f)).AddListener(menu.OnSettingsButtonPressed);
         RoundButton(SHARE_NAME, go.Transform, IconGlyphs.SHARE, TopRight, new Vector2(-62f, -134f)).AddListener(menu.OnShareButtonPressed);
