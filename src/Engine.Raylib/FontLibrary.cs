@@ -5,25 +5,30 @@ using static Raylib_cs.Raylib;
 namespace RedCarpet.Engine.Raylib;
 
 /// <summary>
-/// The two faces rasterised at a few pixel sizes each, so a label is drawn from the smallest atlas at least
+/// The faces rasterised at a few pixel sizes each, so a label is drawn from the smallest atlas at least
 /// as big as it (scaled down at most about 2x with bilinear filtering) and stays crisp.
 /// </summary>
 internal sealed unsafe class FontLibrary : IDisposable
 {
     public const string DISPLAY_FILE = "Fredoka_700Bold.ttf";
     public const string BODY_FILE = "Nunito_600SemiBold.ttf";
+    public const string ICONS_FILE = "Phosphor-Fill.ttf";
 
     private static readonly int[] DisplaySizes = [36, 72, 144];
     private static readonly int[] BodySizes = [24, 48, 96];
+    private static readonly int[] IconSizes = [48, 96, 144];
 
-    private readonly Font[][] faces = new Font[2][];
-    private readonly bool[] owned = new bool[2];
+    private readonly Font[][] faces = new Font[3][];
+    private readonly bool[] owned = new bool[3];
 
     public FontLibrary()
     {
         var codepoints = Codepoints();
         faces[(int)FontFace.Display] = LoadFace(DISPLAY_FILE, DisplaySizes, codepoints, out owned[(int)FontFace.Display]);
         faces[(int)FontFace.Body] = LoadFace(BODY_FILE, BodySizes, codepoints, out owned[(int)FontFace.Body]);
+
+        // Only the pictograms the game draws: the whole icon font would make atlases of thousands of glyphs.
+        faces[(int)FontFace.Icons] = LoadFace(ICONS_FILE, IconSizes, IconGlyphs.Codepoints(), out owned[(int)FontFace.Icons]);
     }
 
     public static string Folder => Path.Combine(StoragePaths.AssetsPath, "fonts");

@@ -23,6 +23,9 @@ public enum FontFace
 
     /// <summary>The clean face for small text.</summary>
     Body,
+
+    /// <summary>Filled pictograms, one per character of <see cref="IconGlyphs"/>.</summary>
+    Icons,
 }
 
 /// <summary>

@@ -45,6 +45,9 @@ public static class ListenerOrder
     /// <summary>The offer pacing counts the level towards the next skin offer; it depends on none of the above.</summary>
     public const int OFFERS = -25;
 
+    /// <summary>The game's UI manager puts the start menus away once the state says the level is played.</summary>
+    public const int MENUS = -10;
+
     /// <summary>A listener that names no place: after every place above, in the order it was added.</summary>
     public const int DEFAULT = 0;
 }

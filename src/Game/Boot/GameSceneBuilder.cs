@@ -67,6 +67,7 @@ internal static class GameSceneBuilder
         var canvas = UiBuilder.Canvas(UiManagerBase.CANVAS_CHILD_NAME, 0, ui.Transform);
         canvas.AddComponent<CanvasScaler>();
         HudBuilder.Build(canvas.Transform);
+        StartMenuBuilder.Build(canvas.Transform);
         FinishButtonBuilder.Build(canvas.Transform);
         DialogBuilder.BuildRateOffer(canvas.Transform);
         DialogBuilder.BuildMessageBox(canvas.Transform);

@@ -44,8 +44,14 @@ internal static class GameButton
         label.RaycastTarget = false;
         label.OutlineWidth = 0f;
 
+        return Pressable(go, face, interactable);
+    }
+
+    /// <summary>Makes <paramref name="go"/> a button tinting <paramref name="target"/>, with the press spring and the "click" sound.</summary>
+    public static Button Pressable(GameObject go, Graphic target, bool interactable = true)
+    {
         var button = go.AddComponent<Button>();
-        button.TargetGraphic = face;
+        button.TargetGraphic = target;
         button.Interactable = interactable;
         go.AddComponent(new AnimatedUiElement { clickable = true });
         return button;

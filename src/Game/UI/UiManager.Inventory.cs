@@ -19,7 +19,11 @@ public partial class UiManager
     public KeyGroup? keyGroup;
 
     /// <summary>Added after the base manager's own Init listener, so it runs after the reset has hidden everything.</summary>
-    protected override void Init() => EventManager.instance?.AddListener<Events.Core.Init>(this, InitInventory);
+    protected override void Init()
+    {
+        EventManager.instance?.AddListener<Events.Core.Init>(this, InitInventory);
+        EventManager.instance?.AddListener<Events.Progression.Start>(this, OnStart, ListenerOrder.MENUS);
+    }
 
     public void InitInventory()
     {
@@ -49,6 +53,7 @@ public partial class UiManager
             return;
         }
 
+        ShowStartMenu(START_MENU_DELAY);
         Show<LevelNumberIndicator>(false, true, 1f);
         if (hasProgressBar)
             Show<ProgressBar>(false, false, 1f);

@@ -1,0 +1,31 @@
+namespace RedCarpet.Engine.UI;
+
+/// <summary>
+/// The pictograms of the <see cref="FontFace.Icons"/> face (Phosphor, filled; MIT), as the one-character texts
+/// that draw them. Only these are rasterised, so a new icon is added here.
+/// </summary>
+public static class IconGlyphs
+{
+    public const string GEAR = "\ue272";
+    public const string SHARE = "\ue408";
+    public const string INSTAGRAM = "\ue2d0";
+    public const string STAR = "\ue46a";
+    public const string TROPHY = "\ue67e";
+    public const string T_SHIRT = "\ue670";
+    public const string LOCK = "\ue308";
+    public const string HAND_TAP = "\uec90";
+    public const string COINS = "\ue78e";
+    public const string GIFT = "\ue276";
+    public const string POKER_CHIP = "\ue594";
+
+    private static readonly string[] All = [GEAR, SHARE, INSTAGRAM, STAR, TROPHY, T_SHIRT, LOCK, HAND_TAP, COINS, GIFT, POKER_CHIP];
+
+    /// <summary>The codepoints to rasterise, one per icon.</summary>
+    public static int[] Codepoints()
+    {
+        var codepoints = new int[All.Length];
+        for (var i = 0; i < All.Length; i++)
+            codepoints[i] = All[i][0];
+        return codepoints;
+    }
+}
