@@ -35,7 +35,8 @@ public sealed class AutoplayTests
             highFives = 0;
         });
 
-        // Level 4 opens with the rate offer in the way: autoplay closes it as a player would, then plays on.
+        // The fourth level (common or bonus, as the bonus draw falls) opens with the rate offer in the way:
+        // autoplay closes it as a player would, then plays on and wins it.
         var sawRateOffer = false;
         for (var frame = 0; frame < 60 * 100 && wins.Count < 4; frame++)
         {
@@ -45,14 +46,13 @@ public sealed class AutoplayTests
 
         Assert.Equal(4, wins.Count);
         Assert.True(sawRateOffer);
-        Assert.Equal((5, LevelGenerator.GameType.SIGNING), wins[3]);
         // The progression has counted each win by the time the game's own listeners hear of it.
         Assert.Equal((2, LevelGenerator.GameType.WALKING), wins[0]);
         Assert.Equal((3, LevelGenerator.GameType.SIGNING), wins[1]);
         Assert.Equal((4, LevelGenerator.GameType.WALKING), wins[2]);
         Assert.Equal(18, highFivesAtWin[0]);
         Assert.Equal(18, highFivesAtWin[2]);
-        Assert.Equal(2, inkedBoards);
+        Assert.Equal(wins.Count(static win => win.Type == LevelGenerator.GameType.SIGNING), inkedBoards);
     }
 
     private static int Inked(RedCarpet.Engine.Painting.PaintCanvas canvas)
