@@ -122,6 +122,9 @@ public static unsafe class SafeFile
     public static SafeReadStatus TryReadAllBytes(string path, long maxBytes, out byte[] bytes)
     {
         bytes = [];
+
+        // One array holds the whole file, so no cap can reach past the largest array there is.
+        maxBytes = Math.Clamp(maxBytes, 0, Array.MaxLength - 1);
         FileStream? stream;
         try
         {

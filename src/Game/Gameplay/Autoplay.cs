@@ -50,6 +50,8 @@ public sealed class Autoplay : Component, IInputFilter
     private float stateSince;
     private bool pressEnter;
     private bool finishPressed;
+    private RateOffer? rateOffer;
+    private MessageBox? messageBox;
 
     /// <summary>Starts autoplay for the rest of the run; the game must have been booted.</summary>
     public static Autoplay Enable()
@@ -215,17 +217,7 @@ public sealed class Autoplay : Component, IInputFilter
         return null;
     }
 
-    private void Tap()
-    {
-        if (pressed)
-        {
-            Release();
-            return;
-        }
-
-        pressed = true;
-        pointer = Middle();
-    }
+    private void Tap() => TapAt(Middle());
 
     private void Release() => pressed = false;
 
@@ -243,14 +235,20 @@ public sealed class Autoplay : Component, IInputFilter
     }
 
     /// <summary>The pointer position of the button that closes the dialog on top, once it can be pressed; else null.</summary>
-    private static Vector2? DialogButtonInTheWay()
+    private Vector2? DialogButtonInTheWay()
     {
-        if (UiManagerBase.main is not { } ui)
-            return null;
-        if (ui.Get<RateOffer>() is { } rate && Ui.IsActive(rate))
-            return rate.closeButton is { Alpha: >= 1f } close && close.GameObject.ActiveInHierarchy ? PointerOn(close.Transform) : null;
-        if (ui.Get<MessageBox>() is { } message && Ui.IsActive(message))
-            return PointerOn(message.Transform.Find(MessageBox.BOX_NAME)?.Find(MessageBox.OK_BUTTON_NAME));
+        // Found once and kept: the dialogs live as long as the UI, and a search of the canvas every frame would
+        // weigh on the frame benchmarks that run with autoplay.
+        if (!EngineObject.IsAlive(rateOffer) || !EngineObject.IsAlive(messageBox))
+        {
+            rateOffer = UiManagerBase.main?.Get<RateOffer>();
+            messageBox = UiManagerBase.main?.Get<MessageBox>();
+        }
+
+        if (rateOffer is not null && Ui.IsActive(rateOffer))
+            return rateOffer.closeButton is { Alpha: >= 1f } close && close.GameObject.ActiveInHierarchy ? PointerOn(close.Transform) : null;
+        if (messageBox is not null && Ui.IsActive(messageBox))
+            return PointerOn(messageBox.Transform.Find(MessageBox.BOX_NAME)?.Find(MessageBox.OK_BUTTON_NAME));
         return null;
     }
 

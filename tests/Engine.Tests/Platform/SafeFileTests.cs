@@ -38,6 +38,19 @@ public sealed class SafeFileTests : IDisposable
         Assert.Equal(length, bytes.Length);
     }
 
+    [Theory]
+    [InlineData(long.MaxValue)]
+    [InlineData(-1L)]
+    public void A_cap_at_the_edges_of_its_range_neither_throws_nor_lets_more_through(long cap)
+    {
+        var path = Make("regular");
+
+        var status = SafeFile.TryReadAllBytes(path, cap, out var bytes);
+
+        Assert.Equal(cap < 0 ? SafeReadStatus.TooLarge : SafeReadStatus.Ok, status);
+        Assert.Equal(cap < 0 ? 0 : 5, bytes.Length);
+    }
+
     [Fact]
     public void Inspect_names_a_link_without_following_it()
     {
