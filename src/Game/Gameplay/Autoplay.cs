@@ -111,9 +111,13 @@ public sealed class Autoplay : Component, IInputFilter
                 Release();
         }
 
-        if (DialogButtonInTheWay() is { } button)
+        // A dialog in the way takes the pointer: wait for its button, then tap it; nothing else meanwhile.
+        if (DialogInTheWay(out var button))
         {
-            TapAt(button);
+            if (button is { } at)
+                TapAt(at);
+            else
+                Release();
             return;
         }
 
@@ -234,9 +238,13 @@ public sealed class Autoplay : Component, IInputFilter
         pointer = at;
     }
 
-    /// <summary>The pointer position of the button that closes the dialog on top, once it can be pressed; else null.</summary>
-    private Vector2? DialogButtonInTheWay()
+    /// <summary>
+    /// Whether a dialog is open, with the pointer position of the button that closes it once that can be pressed
+    /// (null while it cannot yet).
+    /// </summary>
+    private bool DialogInTheWay(out Vector2? button)
     {
+        button = null;
         // Found once and kept: the dialogs live as long as the UI, and a search of the canvas every frame would
         // weigh on the frame benchmarks that run with autoplay.
         if (!EngineObject.IsAlive(rateOffer) || !EngineObject.IsAlive(messageBox))
@@ -246,10 +254,19 @@ public sealed class Autoplay : Component, IInputFilter
         }
 
         if (rateOffer is not null && Ui.IsActive(rateOffer))
-            return rateOffer.closeButton is { Alpha: >= 1f } close && close.GameObject.ActiveInHierarchy ? PointerOn(close.Transform) : null;
+        {
+            if (rateOffer.closeButton is { Alpha: >= 1f } close && close.GameObject.ActiveInHierarchy)
+                button = PointerOn(close.Transform);
+            return true;
+        }
+
         if (messageBox is not null && Ui.IsActive(messageBox))
-            return PointerOn(messageBox.Transform.Find(MessageBox.BOX_NAME)?.Find(MessageBox.OK_BUTTON_NAME));
-        return null;
+        {
+            button = PointerOn(messageBox.Transform.Find(MessageBox.BOX_NAME)?.Find(MessageBox.OK_BUTTON_NAME));
+            return true;
+        }
+
+        return false;
     }
 
     /// <summary>The middle of a laid-out UI object as a pointer position (pixels, origin bottom left).</summary>
