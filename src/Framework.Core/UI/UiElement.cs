@@ -37,5 +37,11 @@ public abstract class UiElement : Component
 
     public virtual bool OnShowRequiresData() => false;
 
+    /// <summary>
+    /// The button Enter or Space presses while this element is the top of the stack, or null when it has none
+    /// right now (nothing to confirm, or the button is not up yet).
+    /// </summary>
+    public virtual Button? GetPrimaryButton() => null;
+
     public virtual bool OnHideRequiresData() => false;
 }

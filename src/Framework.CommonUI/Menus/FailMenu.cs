@@ -1,0 +1,9 @@
+using RedCarpet.Framework.UI;
+
+namespace RedCarpet.Framework.Menus;
+
+/// <summary>Shown by the game's UI manager; its layout and behaviour follow.</summary>
+public sealed class FailMenu : UiElement
+{
+    public override bool OnShowRequiresData() => true;
+}
