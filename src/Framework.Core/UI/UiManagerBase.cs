@@ -85,7 +85,7 @@ public partial class UiManagerBase : Component
         OS.ShowMessage ??= static message => main?.Invoke(SHOW_MESSAGE_METHOD, message);
     }
 
-    public void OnInit()
+    public virtual void OnInit()
     {
         StopAllRoutines();
         canvas = Transform.Find(CANVAS_CHILD_NAME)?.GameObject.GetComponent<Canvas>();

@@ -5,6 +5,7 @@ using RedCarpet.Framework.Challenges;
 using RedCarpet.Framework.Inventory;
 using RedCarpet.Framework.Menus;
 using RedCarpet.Framework.UI;
+using RedCarpet.Game.Hud;
 
 namespace RedCarpet.Game.UI;
 
@@ -22,14 +23,14 @@ public sealed partial class UiManager : UiManagerBase
 
     /// <summary>
     /// True when only start elements (or nothing) are open, so a tap on an empty spot may start the level. The
-    /// progress bar is HUD that stays up through the start screen and never takes the pointer.
+    /// progress bar and the score are HUD that stay up through the start screen and never take the pointer.
     /// </summary>
     public bool CanStartGame()
     {
         var shown = stack;
         for (var i = 0; i < shown.Count; i++)
         {
-            if (shown[i] is not (StartMenu or ChallengeStartMenu or LevelNumberIndicator or BonusLevelGroup or ProgressBar))
+            if (shown[i] is not (StartMenu or ChallengeStartMenu or LevelNumberIndicator or BonusLevelGroup or ProgressBar or ScoreGroup))
                 return false;
         }
 

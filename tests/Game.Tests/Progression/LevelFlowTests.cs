@@ -32,10 +32,10 @@ public sealed class LevelFlowTests
 
         // Analytics names the level before the level manager advances it; the game scene hears the counters advanced.
         Assert.Equal(
-            ["Analytics", "LevelManager", "GemManager", "ScoreManager", "ChallengeWinLevel", "CameraWalkingController", "GameManager", "ComboController"],
+            ["Analytics", "LevelManager", "GemManager", "ScoreManager", "ChallengeWinLevel", "CameraWalkingController", "GameManager", "ComboController", "UiManager"],
             Listeners<Events.Progression.Win>());
         Assert.Equal(
-            ["Analytics", "LevelManager", "GemManager", "ScoreManager", "ChallengeWinLevel", "GameManager", "WalkingCelebrity"],
+            ["Analytics", "LevelManager", "GemManager", "ScoreManager", "ChallengeWinLevel", "GameManager", "WalkingCelebrity", "UiManager"],
             Listeners<Events.Progression.Fail>());
         Assert.Equal(["LevelGenerator"], Listeners<Events.Progression.LoadLevel>());
         Assert.Equal(

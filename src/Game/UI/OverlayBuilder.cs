@@ -1,0 +1,131 @@
+using System.Numerics;
+using RedCarpet.Engine;
+using RedCarpet.Engine.UI;
+using RedCarpet.Framework.Challenges;
+using RedCarpet.Framework.Menus;
+using RedCarpet.Framework.UI;
+using RedCarpet.Framework.UI.Widgets;
+using RedCarpet.Game.Boot;
+using RedCarpet.Game.Levels.Templates;
+
+namespace RedCarpet.Game.UI;
+
+/// <summary>
+/// The UI manager's smaller screens: the bonus-level banner, the challenge's start screen, the bonus win
+/// screen, and on top of everything the wait overlay for ad requests and the white flash of a win.
+/// </summary>
+internal static class OverlayBuilder
+{
+    public const string BONUS_TITLE = "BONUS LEVEL";
+    public const string BONUS_SUBTITLE = "Collect the gems!";
+    public const string BONUS_WIN_TITLE = "BONUS\nCOMPLETE";
+    public const string NEXT_LABEL = "NEXT";
+    public const string CHALLENGE_TITLE = "CHALLENGE";
+    public const string CHALLENGE_HINT = "TAP TO PLAY";
+    public const string WAIT_TEXT = "Loading...";
+    public const int SPINNER_DOTS = 8;
+
+    private const float BUTTON_HEIGHT = 100f;
+
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Color Ribbon = Color.FromHex("#2E1A55");
+    private static readonly Color WaitDim = new(0.05f, 0.03f, 0.1f, 0.72f);
+
+    public static void Build(Transform canvas)
+    {
+        BuildBonusBanner(canvas);
+        BuildChallengeStart(canvas);
+        BuildBonusWin(canvas);
+        BuildWaitOverlay(canvas);
+        BuildFlash(canvas);
+    }
+
+    private static void BuildBonusBanner(Transform canvas)
+    {
+        var root = Element(nameof(BonusLevelGroup), canvas);
+        var banner = Banner(root.Transform, new Vector2(0f, -330f), new Vector2(500f, 170f));
+        UiBuilder.Label("Title", banner, BONUS_TITLE, 58f, SetPalette.GoldHighlight, Middle, new Vector2(0f, 22f), new Vector2(470f, 70f));
+        UiBuilder.Label("Subtitle", banner, BONUS_SUBTITLE, 30f, Color.White, Middle, new Vector2(0f, -40f), new Vector2(470f, 44f), FontFace.Body);
+        root.AddComponent<BonusLevelGroup>();
+        root.SetActive(false);
+    }
+
+    private static void BuildChallengeStart(Transform canvas)
+    {
+        var root = Element(nameof(ChallengeStartMenu), canvas);
+        var banner = Banner(root.Transform, new Vector2(0f, -330f), new Vector2(440f, 120f));
+        UiBuilder.Label("Title", banner, CHALLENGE_TITLE, 56f, SetPalette.GoldHighlight, Middle, Vector2.Zero, new Vector2(420f, 70f));
+        var hint = new GameObject("Hint", root.Transform);
+        UiBuilder.Rect(hint, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(360f, 70f));
+        hint.AddComponent<HeartbeatAnimation>();
+        var text = UiBuilder.Label("Text", hint.Transform, CHALLENGE_HINT, 44f, Color.White, Middle, Vector2.Zero, new Vector2(360f, 60f));
+        text.OutlineWidth = 4f;
+        text.RaycastTarget = false;
+        root.AddComponent<ChallengeStartMenu>();
+        root.SetActive(false);
+    }
+
+    private static void BuildBonusWin(Transform canvas)
+    {
+        var root = Element(nameof(BonusWinMenu), canvas);
+        var banner = Banner(root.Transform, new Vector2(0f, -300f), new Vector2(500f, 220f));
+        banner.GameObject.AddComponent<AnimatedUiElement>();
+        UiBuilder.Label("Title", banner, BONUS_WIN_TITLE, 60f, SetPalette.GoldHighlight, Middle, Vector2.Zero, new Vector2(470f, 170f)).WordWrap = false;
+        var menu = root.AddComponent<BonusWinMenu>();
+
+        var next = new GameObject(BonusWinMenu.NEXT_BUTTON_NAME, root.Transform);
+        UiBuilder.Rect(next, new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(300f, BUTTON_HEIGHT));
+        GameButton.Style(next, BUTTON_HEIGHT, NEXT_LABEL).OnClick.AddListener(menu.OnNextPressed);
+        root.SetActive(false);
+    }
+
+    /// <summary>Dims the screen and keeps taps off everything under it while an ad loads.</summary>
+    private static void BuildWaitOverlay(Transform canvas)
+    {
+        var root = Element(nameof(WaitOverlay), canvas);
+        UiBuilder.FullImage("Dim", root.Transform, WaitDim);
+        var spinner = new GameObject("Spinner", root.Transform);
+        UiBuilder.Rect(spinner, Middle, new Vector2(0f, 40f), new Vector2(120f, 120f));
+        spinner.AddComponent(new RotatingUiElement { period = 1.2f, clockWise = true });
+        for (var i = 0; i < SPINNER_DOTS; i++)
+        {
+            var angle = i * MathF.Tau / SPINNER_DOTS;
+            var size = 12f + i * 2f;
+            var dot = UiBuilder.Image("Dot" + (i + 1), spinner.Transform, Color.White with { A = 0.35f + 0.65f * i / (SPINNER_DOTS - 1) }, Middle, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 46f, new Vector2(size, size), size / 2f);
+            dot.RaycastTarget = false;
+        }
+
+        UiBuilder.Label("Text", root.Transform, WAIT_TEXT, 34f, Color.White, Middle, new Vector2(0f, -70f), new Vector2(400f, 50f), FontFace.Body).RaycastTarget = false;
+        root.AddComponent<WaitOverlay>();
+        root.SetActive(false);
+    }
+
+    private static void BuildFlash(Transform canvas)
+    {
+        var root = Element(nameof(Flash), canvas);
+        UiBuilder.FullImage("White", root.Transform, Color.White).RaycastTarget = false;
+        root.AddComponent<Flash>();
+        root.SetActive(false);
+    }
+
+    private static GameObject Element(string name, Transform canvas)
+    {
+        var root = new GameObject(name, canvas);
+        root.AddComponent<RectTransform>().Stretch();
+        root.AddComponent<CanvasGroup>();
+        return root;
+    }
+
+    /// <summary>A ribbon panel near the top with a gold rim, clear of the middle where the star stands.</summary>
+    private static Transform Banner(Transform parent, Vector2 position, Vector2 size)
+    {
+        var banner = new GameObject("Banner", parent);
+        UiBuilder.Rect(banner, Top, position, size);
+        var face = UiBuilder.Image("Face", banner.Transform, Ribbon, Middle, Vector2.Zero, size, 36f);
+        face.OutlineWidth = 5f;
+        face.OutlineColor = SetPalette.Gold;
+        face.RaycastTarget = false;
+        return banner.Transform;
+    }
+}
