@@ -21,6 +21,7 @@ public partial class LevelManager
     public const string WIN_DESCRIPTION = "Wins the current level";
     public const string FAIL_COMMAND = "fail";
     public const string FAIL_DESCRIPTION = "Fails the current level";
+    public const string FAIL_NOT_PLAYING_INFO = "No level is being played: there is nothing to fail";
     public const string RESTART_COMMAND = "restart";
     public const string RESTART_DESCRIPTION = "Restarts the current level";
 
@@ -116,7 +117,20 @@ public partial class LevelManager
 
     private static void WinCommand() => EventManager.instance?.Call<Events.Progression.SkipLevel>();
 
-    private static void FailCommand() => LevelOutcome.Fail(progressPercent: 0, canRevive: true);
+    /// <summary>
+    /// Only a level in play can fail: a revive continues the level where it stopped, and one that never
+    /// started would then count as played with no walk or board to resume.
+    /// </summary>
+    private static void FailCommand()
+    {
+        if (MessageManager.instance?.AskBool(QueryNames.IS_PLAYING) != true)
+        {
+            Log.Info(FAIL_NOT_PLAYING_INFO);
+            return;
+        }
+
+        LevelOutcome.Fail(progressPercent: 0, canRevive: true);
+    }
 
     private static void RestartCommand() => EventManager.instance?.Call<Events.Progression.Restart>();
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
 using RedCarpet.Framework;
-using RedCarpet.Framework.Debugging;
 using RedCarpet.Framework.Menus;
 using RedCarpet.Framework.UI;
 using RedCarpet.Game;
@@ -17,8 +16,10 @@ namespace RedCarpet.Game.Gameplay;
 /// to start, then a held drag that brings the celebrity's hand to each fan's height in turn, lifting and
 /// re-gripping near the screen's edges. After a win and the pose it restarts the game scene, which moves
 /// on to the next level. In a signing level it writes a short scribble of a signature across the board
-/// once the camera has settled, lifts the pen and presses finish with the Enter key. A dialog in the way
-/// (the rate offer, a message) is closed with a tap on its close or OK button once that can be pressed.
+/// once the camera has settled, lifts the pen and presses finish with the Enter key. At a level's end it
+/// looks at the menu for a moment, then taps its confirming button: next or the reward on a win, the
+/// second chance on a fail while it is offered, else the decline. A dialog in the way (the rate offer, a
+/// message) is closed with a tap on its close or OK button once that can be pressed.
 /// </summary>
 public sealed class Autoplay : Component, IInputFilter
 {
@@ -27,8 +28,8 @@ public sealed class Autoplay : Component, IInputFilter
     /// <summary>How fast the finger moves the hand, in hand units per second: quick, but not instant.</summary>
     public const float HAND_SPEED = 30f;
 
-    /// <summary>Seconds between the win and moving on: the walk to the stage, the climb and most of the pose.</summary>
-    public const float AFTER_WIN_SECONDS = 8f;
+    /// <summary>Seconds a level's end menu is looked at before its button is tapped: the flash, the banner, the pose.</summary>
+    public const float END_MENU_LOOK_SECONDS = 2.5f;
     /// <summary>Seconds after the start before the pen goes down: the camera's swing onto the board.</summary>
     public const float SIGN_AFTER_SECONDS = 1.2f;
     public const float SIGN_SECONDS = 2.4f;
@@ -136,14 +137,10 @@ public sealed class Autoplay : Component, IInputFilter
                 Sign(elapsed, generator);
                 break;
             case GameManager.State.WON or GameManager.State.FAILED:
-                Release();
-                if (elapsed > AFTER_WIN_SECONDS)
-                {
-                    // Once: the restart leaves this state.
-                    stateSince = float.MaxValue;
-                    DebugConsole.ResetScene();
-                }
-
+                if (elapsed > END_MENU_LOOK_SECONDS && PrimaryButtonOnTop() is { } at)
+                    TapAt(at);
+                else
+                    Release();
                 break;
         }
     }
@@ -267,6 +264,19 @@ public sealed class Autoplay : Component, IInputFilter
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// Where the top menu's confirming button is, once it is fully up and can be pressed; null meanwhile. The
+    /// menus name that button themselves, the same one the Enter key presses.
+    /// </summary>
+    private static Vector2? PrimaryButtonOnTop()
+    {
+        if (UiManagerBase.main is not { stack.Count: > 0 } ui)
+            return null;
+        if (ui.stack[^1].GetPrimaryButton() is not { Interactable: true } button || !button.GameObject.ActiveInHierarchy)
+            return null;
+        return CanvasGroup.EffectiveAlpha(button.GameObject) >= 1f ? PointerOn(button.Transform) : null;
     }
 
     /// <summary>The middle of a laid-out UI object as a pointer position (pixels, origin bottom left).</summary>

@@ -217,7 +217,7 @@ public sealed class LevelProgressionTests : ProgressionTestBase
     }
 
     [Fact]
-    public void The_six_progression_commands_are_registered_in_their_group_and_fail_fails_with_0_percent_and_a_revive()
+    public void The_six_progression_commands_are_registered_in_their_group_and_fail_fails_a_level_in_play_with_0_percent_and_a_revive()
     {
         Boot(Config(10, bonus: 2));
         (string Name, string Description, int Arguments)[] expected =
@@ -239,7 +239,10 @@ public sealed class LevelProgressionTests : ProgressionTestBase
         TestEngine.Bus.AddListener<Events.Progression.Fail>(this, fails.Add);
         Enter();
         Assert.True(DebugConsole.Execute(LevelManager.FAIL_COMMAND).Ok);
+        Assert.Empty(fails);
 
+        Playing = true;
+        Assert.True(DebugConsole.Execute(LevelManager.FAIL_COMMAND).Ok);
         var fail = Assert.Single(fails);
         Assert.Equal((0, true), (fail.progressPercent, fail.canRevive));
         Assert.True(Levels.hasFailedLastLevel);
