@@ -3,12 +3,14 @@ using System.Runtime.InteropServices;
 namespace RedCarpet.Desktop.Tests;
 
 /// <summary>
-/// A second client of an X display, to do what another program would: open a window and take the keyboard
-/// focus, or ask whether a window manager runs there.
+/// A second client of an X display, to do what another program or the player would: open a window and take
+/// the keyboard focus, ask whether a window manager runs there, find the game's window, click in it and press
+/// keys through the server's test input (XTest), which reaches the game as real device input.
 /// </summary>
 internal sealed partial class X11Client : IDisposable
 {
     private const string X11 = "libX11.so.6";
+    private const string XTEST = "libXtst.so.6";
     private const int REVERT_TO_PARENT = 2;
     private const nuint CURRENT_TIME = 0;
 
@@ -58,6 +60,71 @@ internal sealed partial class X11Client : IDisposable
 
         _ = XSetInputFocus(display, window, REVERT_TO_PARENT, CURRENT_TIME);
         _ = XSync(display, 0);
+    }
+
+    /// <summary>The top-level window titled <paramref name="title"/>, or 0 while there is none.</summary>
+    public nuint FindWindow(string title) => Find(XDefaultRootWindow(display), title, depth: 0);
+
+    private nuint Find(nuint window, string title, int depth)
+    {
+        if (XFetchName(display, window, out var name) != 0 && name != 0)
+        {
+            var found = Marshal.PtrToStringUTF8(name);
+            _ = XFree(name);
+            if (found == title)
+                return window;
+        }
+
+        if (depth > 3 || XQueryTree(display, window, out _, out _, out var children, out var count) == 0)
+            return 0;
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var child = (nuint)Marshal.ReadIntPtr(children, i * IntPtr.Size);
+                if (Find(child, title, depth + 1) is var hit and not 0)
+                    return hit;
+            }
+
+            return 0;
+        }
+        finally
+        {
+            if (children != 0)
+                _ = XFree(children);
+        }
+    }
+
+    /// <summary>A left click at (<paramref name="x"/>, <paramref name="y"/>) of <paramref name="window"/>, y down, through the X server's test input.</summary>
+    public void Click(nuint window, int x, int y)
+    {
+        _ = XTranslateCoordinates(display, window, XDefaultRootWindow(display), x, y, out var rootX, out var rootY, out _);
+        _ = XTestFakeMotionEvent(display, -1, rootX, rootY, CURRENT_TIME);
+        _ = XSync(display, 0);
+        Thread.Sleep(50);
+        _ = XTestFakeButtonEvent(display, 1, 1, CURRENT_TIME);
+        _ = XSync(display, 0);
+        Thread.Sleep(80);
+        _ = XTestFakeButtonEvent(display, 1, 0, CURRENT_TIME);
+        _ = XSync(display, 0);
+    }
+
+    /// <summary>Presses and releases the key of <paramref name="keysym"/> (X's key symbols, e.g. 0xff0d for Return).</summary>
+    public void TapKey(nuint keysym)
+    {
+        var code = XKeysymToKeycode(display, keysym);
+        _ = XTestFakeKeyEvent(display, code, 1, CURRENT_TIME);
+        _ = XSync(display, 0);
+        Thread.Sleep(80);
+        _ = XTestFakeKeyEvent(display, code, 0, CURRENT_TIME);
+        _ = XSync(display, 0);
+    }
+
+    /// <summary>The window's size in pixels.</summary>
+    public (int Width, int Height) SizeOf(nuint window)
+    {
+        _ = XGetGeometry(display, window, out _, out _, out _, out var width, out var height, out _, out _);
+        return ((int)width, (int)height);
     }
 
     public void Dispose()
@@ -110,4 +177,28 @@ internal sealed partial class X11Client : IDisposable
 
     [LibraryImport(X11)]
     private static partial int XFree(nint data);
+
+    [LibraryImport(X11)]
+    private static partial int XFetchName(nint display, nuint window, out nint name);
+
+    [LibraryImport(X11)]
+    private static partial int XQueryTree(nint display, nuint window, out nuint root, out nuint parent, out nint children, out uint count);
+
+    [LibraryImport(X11)]
+    private static partial int XTranslateCoordinates(nint display, nuint source, nuint destination, int x, int y, out int destinationX, out int destinationY, out nuint child);
+
+    [LibraryImport(X11)]
+    private static partial int XGetGeometry(nint display, nuint drawable, out nuint root, out int x, out int y, out uint width, out uint height, out uint border, out uint depth);
+
+    [LibraryImport(X11)]
+    private static partial byte XKeysymToKeycode(nint display, nuint keysym);
+
+    [LibraryImport(XTEST)]
+    private static partial int XTestFakeMotionEvent(nint display, int screen, int x, int y, nuint delay);
+
+    [LibraryImport(XTEST)]
+    private static partial int XTestFakeButtonEvent(nint display, uint button, int isPress, nuint delay);
+
+    [LibraryImport(XTEST)]
+    private static partial int XTestFakeKeyEvent(nint display, uint keycode, int isPress, nuint delay);
 }

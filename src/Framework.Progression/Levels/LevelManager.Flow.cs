@@ -1,3 +1,4 @@
+using System.Globalization;
 using RedCarpet.Engine;
 using RedCarpet.Framework.Challenges;
 using RedCarpet.Framework.Events;
@@ -61,8 +62,14 @@ public partial class LevelManager
             loadedRetargetedLevelNumber = GetRetargetedLevelNumber(type, number);
         }
 
+        Log.Info(LoadingLevelInfo(type, number, loadedRetargetedLevelNumber));
         EventManager.instance?.Call(new Events.Progression.LoadLevel { levelType = type, levelNumber = loadedRetargetedLevelNumber });
     }
+
+    /// <summary>One line per scene entry, so a player's log tells which level was on when something went wrong.</summary>
+    public static string LoadingLevelInfo(LevelType type, int number, int retargeted) =>
+        "Loading " + type + " level " + number.ToString(CultureInfo.InvariantCulture)
+        + (retargeted == number ? string.Empty : " (plays as " + retargeted.ToString(CultureInfo.InvariantCulture) + ")");
 
     private void OnWin()
     {
