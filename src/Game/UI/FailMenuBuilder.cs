@@ -27,7 +27,7 @@ internal static class FailMenuBuilder
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Color Dim = new(0.06f, 0.03f, 0.12f, 0.72f);
+    private static readonly Color Dim = new(0.06f, 0.03f, 0.12f, 0.78f);
     private static readonly Color Ribbon = Color.FromHex("#C2213F");
     private static readonly Color RibbonEdge = Color.FromHex("#6E0B22");
     private static readonly Color RibbonTail = Color.FromHex("#8E1430");
@@ -46,11 +46,11 @@ internal static class FailMenuBuilder
         var menu = go.AddComponent<FailMenu>();
 
         BuildBanner(go.Transform);
-        var progress = UiBuilder.Label(FailMenu.PROGRESS_INFO_NAME, go.Transform, FailMenu.ProgressText(0), 40f, Soft, Top, new Vector2(0f, -420f), new Vector2(520f, 56f));
+        var progress = UiBuilder.Label(FailMenu.PROGRESS_INFO_NAME, go.Transform, FailMenu.ProgressText(0), 40f, Soft, Top, new Vector2(0f, -440f), new Vector2(520f, 56f));
         progress.RaycastTarget = false;
-        var record = UiBuilder.Label(FailMenu.NEW_RECORD_TITLE_NAME, go.Transform, NEW_RECORD_TEXT, 36f, SetPalette.GoldHighlight, Top, new Vector2(0f, -478f), new Vector2(520f, 48f));
+        var record = UiBuilder.Label(FailMenu.NEW_RECORD_TITLE_NAME, go.Transform, NEW_RECORD_TEXT, 36f, SetPalette.GoldHighlight, Top, new Vector2(0f, -492f), new Vector2(520f, 48f));
         record.OutlineWidth = 3f;
-        UiBuilder.Label(FailMenu.NEW_RECORD_SCORE_NAME, go.Transform, "0", 52f, Color.White, Top, new Vector2(0f, -532f), new Vector2(520f, 64f)).OutlineWidth = 3f;
+        UiBuilder.Label(FailMenu.NEW_RECORD_SCORE_NAME, go.Transform, "0", 52f, Color.White, Top, new Vector2(0f, -542f), new Vector2(520f, 64f)).OutlineWidth = 3f;
 
         BuildSecondChance(go.Transform, menu);
         BuildDecline(go.Transform, menu);
@@ -62,7 +62,7 @@ internal static class FailMenuBuilder
     private static void BuildBanner(Transform parent)
     {
         var banner = new GameObject(FailMenu.BANNER_NAME, parent);
-        UiBuilder.Rect(banner, Top, new Vector2(0f, -250f), new Vector2(480f, 200f));
+        UiBuilder.Rect(banner, Top, new Vector2(0f, -300f), new Vector2(480f, 200f));
         for (var side = -1; side <= 1; side += 2)
             Decor(UiBuilder.Image("Tail", banner.Transform, RibbonTail, Middle, new Vector2(side * 215f, -22f), new Vector2(110f, 130f), 22f));
         Decor(UiBuilder.Image("Edge", banner.Transform, RibbonEdge, Middle, new Vector2(0f, -12f), new Vector2(440f, 170f), 40f));
@@ -88,11 +88,11 @@ internal static class FailMenuBuilder
     private static void BuildSecondChance(Transform parent, FailMenu menu)
     {
         var panel = new GameObject(FailMenu.SECOND_CHANCE_NAME, parent);
-        UiBuilder.Rect(panel, Middle, new Vector2(0f, -60f), new Vector2(400f, 420f));
+        UiBuilder.Rect(panel, Middle, new Vector2(0f, -140f), new Vector2(400f, 400f));
         panel.AddComponent<CanvasGroup>();
 
         var hearts = new GameObject(FailMenu.HEART_GROUP_NAME, panel.Transform);
-        UiBuilder.Rect(hearts, Middle, new Vector2(0f, 70f), new Vector2(RING_SIZE, RING_SIZE));
+        UiBuilder.Rect(hearts, Middle, new Vector2(0f, 80f), new Vector2(RING_SIZE, RING_SIZE));
         hearts.AddComponent<AnimatedUiElement>();
         Decor(UiBuilder.Image("Track", hearts.Transform, RingTrack, Middle, Vector2.Zero, new Vector2(RING_SIZE, RING_SIZE), RING_SIZE / 2f));
         var circle = Decor(UiBuilder.Image("Circle", hearts.Transform, SetPalette.GoldHighlight, Middle, Vector2.Zero, new Vector2(RING_SIZE, RING_SIZE), RING_SIZE / 2f));
@@ -104,7 +104,7 @@ internal static class FailMenuBuilder
         heart.Shadow = Color.Clear;
 
         var ad = new GameObject(FailMenu.AD_BUTTON_NAME, panel.Transform);
-        UiBuilder.Rect(ad, Middle, new Vector2(0f, -135f), new Vector2(320f, AD_BUTTON_HEIGHT));
+        UiBuilder.Rect(ad, Middle, new Vector2(0f, -110f), new Vector2(320f, AD_BUTTON_HEIGHT));
         GameButton.Style(ad, AD_BUTTON_HEIGHT, REVIVE_LABEL).OnClick.AddListener(menu.OnAdButtonPressed);
         if (ad.Find(GameButton.TEXT_NAME)?.GetComponent<RectTransform>() is { } text)
             text.AnchoredPosition = new Vector2(30f, 0f);
