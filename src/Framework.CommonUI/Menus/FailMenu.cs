@@ -74,7 +74,7 @@ public sealed class FailMenu : UiElement
         if (!listenersInitialized && EventManager.instance is { } events)
         {
             listenersInitialized = true;
-            events.AddListener<Events.Progression.Start>(this, OnLevelStart);
+            events.AddListener<Events.Progression.Start>(this, OnLevelStart, ListenerOrder.REVIVES);
             events.AddListener<Events.Progression.Revive>(this, OnRevive);
         }
     }
