@@ -17,8 +17,11 @@ public static class IconGlyphs
     public const string COINS = "\ue78e";
     public const string GIFT = "\ue276";
     public const string POKER_CHIP = "\ue594";
+    public const string HEART = "\ue2a8";
+    public const string VIDEO_CAMERA = "\ue4da";
+    public const string ARROW_CLOCKWISE = "\ue036";
 
-    private static readonly string[] All = [GEAR, SHARE, INSTAGRAM, STAR, TROPHY, T_SHIRT, LOCK, HAND_TAP, COINS, GIFT, POKER_CHIP];
+    private static readonly string[] All = [GEAR, SHARE, INSTAGRAM, STAR, TROPHY, T_SHIRT, LOCK, HAND_TAP, COINS, GIFT, POKER_CHIP, HEART, VIDEO_CAMERA, ARROW_CLOCKWISE];
 
     /// <summary>The codepoints to rasterise, one per icon.</summary>
     public static int[] Codepoints()

@@ -1,7 +1,35 @@
+using RedCarpet.Engine.UI;
+using RedCarpet.Framework.Ads;
+using RedCarpet.Framework.Events;
 using RedCarpet.Framework.UI;
 
 namespace RedCarpet.Framework.Menus;
 
-/// <summary>Shown by the game's UI manager; its layout and behaviour follow.</summary>
+/// <summary>The overlay shown while a level is played: a skip button behind a rewarded ad and a restart button, each switched by configuration.</summary>
 public sealed class InGameMenu : UiElement
-{ }
+{
+    public const string SKIP_BUTTON_NAME = "SkipButton";
+    public const string RESTART_BUTTON_NAME = "RestartButton";
+
+    private static readonly CommonUiConfig Defaults = new();
+
+    private static CommonUiConfig Settings => CommonUi.instance?.Config ?? Defaults;
+
+    public override void OnShow()
+    {
+        if (GameObject.Find(SKIP_BUTTON_NAME)?.GetComponent<CanvasGroup>() is { } skip)
+        {
+            if (CanShowSkipButton())
+                Ui.MakeVisible(skip);
+            else
+                Ui.MakeInvisible(skip);
+        }
+
+        if (!Settings.showRestartButton)
+            GameObject.Find(RESTART_BUTTON_NAME)?.SetActive(false);
+    }
+
+    public static bool CanShowSkipButton() => Settings.showSkipLevelButton && AdManager.instance?.IsRewardedAdReady() == true;
+
+    public void OnResetButtonPressed() => EventManager.instance?.Call(new Events.Progression.Restart());
+}

@@ -48,6 +48,9 @@ public static class ListenerOrder
     /// <summary>The game's UI manager puts the start menus away once the state says the level is played.</summary>
     public const int MENUS = -10;
 
+    /// <summary>The fail menu counts its revives from this start again; it depends on none of the above.</summary>
+    public const int REVIVES = -5;
+
     /// <summary>A listener that names no place: after every place above, in the order it was added.</summary>
     public const int DEFAULT = 0;
 }

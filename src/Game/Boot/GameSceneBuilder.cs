@@ -69,6 +69,10 @@ internal static class GameSceneBuilder
         HudBuilder.Build(canvas.Transform);
         StartMenuBuilder.Build(canvas.Transform);
         FinishButtonBuilder.Build(canvas.Transform);
+
+        // Below the dialogs, so a message raised from a menu shows over it.
+        InGameMenuBuilder.Build(canvas.Transform);
+        FailMenuBuilder.Build(canvas.Transform);
         DialogBuilder.BuildRateOffer(canvas.Transform);
         DialogBuilder.BuildMessageBox(canvas.Transform);
         OverlayBuilder.Build(canvas.Transform);

@@ -2,6 +2,7 @@ using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Rendering;
 using RedCarpet.Engine.UI;
+using RedCarpet.Framework.Ads;
 using RedCarpet.Framework.Audio;
 using RedCarpet.Framework.Challenges;
 using RedCarpet.Framework.Config;
@@ -71,6 +72,7 @@ internal static class StartupSceneBuilder
         managers.AddComponent<ChallengesManager>();
         managers.AddComponent<ChallengesDataSetup>();
         managers.AddComponent<OfferManager>();
+        managers.AddComponent<AdManager>();
         managers.AddComponent<AudioManager>();
         managers.AddComponent<SfxManager>();
         managers.AddComponent<VibrationManager>();

@@ -105,7 +105,8 @@ internal static class StartMenuBuilder
         area.GameObject.SetActive(false);
     }
 
-    private static Button RoundButton(string name, Transform parent, string icon, Vector2 anchor, Vector2 position)
+    /// <summary>A round icon button inside the safe area, the look of every corner button.</summary>
+    public static Button RoundButton(string name, Transform parent, string icon, Vector2 anchor, Vector2 position)
     {
         var go = new GameObject(name, parent);
         UiBuilder.Rect(go, anchor, position, new Vector2(ROUND_BUTTON_SIZE, ROUND_BUTTON_SIZE));
