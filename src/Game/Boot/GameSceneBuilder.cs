@@ -73,9 +73,10 @@ internal static class GameSceneBuilder
         // Below the dialogs, so a message raised from a menu shows over it.
         InGameMenuBuilder.Build(canvas.Transform);
         FailMenuBuilder.Build(canvas.Transform);
+        OverlayBuilder.BuildScreens(canvas.Transform);
         DialogBuilder.BuildRateOffer(canvas.Transform);
         DialogBuilder.BuildMessageBox(canvas.Transform);
-        OverlayBuilder.Build(canvas.Transform);
+        OverlayBuilder.BuildOverlays(canvas.Transform);
     }
 
     /// <summary>One rig per game type, both active so both hear the first level start; it picks the one to show.</summary>

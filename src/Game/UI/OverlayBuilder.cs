@@ -32,11 +32,17 @@ internal static class OverlayBuilder
     private static readonly Color Ribbon = Color.FromHex("#2E1A55");
     private static readonly Color WaitDim = new(0.05f, 0.03f, 0.1f, 0.72f);
 
-    public static void Build(Transform canvas)
+    /// <summary>The screens of bonus levels and challenges, below the dialogs like the other menus.</summary>
+    public static void BuildScreens(Transform canvas)
     {
         BuildBonusBanner(canvas);
         BuildChallengeStart(canvas);
         BuildBonusWin(canvas);
+    }
+
+    /// <summary>Over everything, the dialogs included.</summary>
+    public static void BuildOverlays(Transform canvas)
+    {
         BuildWaitOverlay(canvas);
         BuildFlash(canvas);
     }
