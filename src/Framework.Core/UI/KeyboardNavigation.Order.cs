@@ -30,7 +30,7 @@ public sealed partial class KeyboardNavigation
 
     private static bool IsPressable(Button button) => IsPressable(button, out _, out _, out _, out _);
 
-    /// <summary>Interactable, laid out by this frame's UI pass, grown past a speck and at least partly on screen.</summary>
+    /// <summary>Interactable, laid out by this frame's UI pass, grown past a dot and at least partly on screen.</summary>
     private static bool IsPressable(Button button, out float x0, out float y0, out float x1, out float y1)
     {
         x0 = y0 = x1 = y1 = 0f;
