@@ -68,6 +68,7 @@ public sealed partial class EventSystem : Component
         if (Current == this)
             Current = enabledSystems.Count > 0 ? enabledSystems[^1] : null;
         CancelPress();
+        ReleaseKeyPress();
     }
 
     protected internal override void Update()

@@ -10,6 +10,8 @@ public sealed class MessageBox : UiElement
     public const string TEXT_NAME = "Text";
     public const string OK_BUTTON_NAME = "OkButton";
 
+    private Button? okButton;
+
     public void ShowMessage(string message)
     {
         if (Transform.Find(BOX_NAME)?.Find(TEXT_NAME)?.GameObject.GetComponent<Label>() is { } text)
@@ -17,6 +19,13 @@ public sealed class MessageBox : UiElement
     }
 
     public void Hide() => UiManagerBase.main?.Hide(this, fade: false, animated: true, fadeSpeed: 1f);
+
+    /// <summary>The OK button that closes the message.</summary>
+    public override Button? GetPrimaryButton()
+    {
+        okButton ??= Transform.Find(BOX_NAME)?.Find(OK_BUTTON_NAME)?.GameObject.GetComponent<Button>();
+        return okButton is { IsDestroyed: false } ok && ok.IsInteractable() ? ok : null;
+    }
 
     public override bool HandleBackButton()
     {

@@ -61,6 +61,9 @@ public sealed class RateOffer : UiElement
         }
     }
 
+    /// <summary>The rate button, once a star has woken it.</summary>
+    public override Button? GetPrimaryButton() => rateButton is { Interactable: true } button && button.IsActiveAndEnabled ? button : null;
+
     public void OnStarClicked(int index)
     {
         if (index is < 0 or >= STAR_COUNT)

@@ -62,6 +62,7 @@ internal static class GameSceneBuilder
         new GameObject("GameManager").AddComponent<GameManager>();
         new GameObject("AnalyticsExtensions").AddComponent<AnalyticsExtensions>();
         new GameObject("EventSystem").AddComponent<EventSystem>();
+        new GameObject(nameof(KeyboardNavigation)).AddComponent<KeyboardNavigation>();
         var ui = new GameObject("UI");
         ui.AddComponent<UiManager>();
         var canvas = UiBuilder.Canvas(UiManagerBase.CANVAS_CHILD_NAME, 0, ui.Transform);

@@ -4,13 +4,14 @@ using RedCarpet.Framework.Audio;
 using RedCarpet.Framework.Debugging;
 using RedCarpet.Framework.Events;
 using RedCarpet.Framework.Haptics;
+using RedCarpet.Framework.UI;
 using RedCarpet.Game.UI;
 
 namespace RedCarpet.Game.Gameplay;
 
 /// <summary>
 /// The one authoritative state of the current level. It follows the bus, turns the player's first tap into
-/// the level start, and routes the back key to the open UI elements (minimising the window when none takes it).
+/// the level start (as it does an Enter or Space that no menu button takes), and routes the back key to the open UI elements (minimising the window when none takes it).
 /// </summary>
 public sealed class GameManager : Component
 {
@@ -84,11 +85,15 @@ public sealed class GameManager : Component
 
     private void OnRevive() => state = State.PLAYING;
 
+    /// <summary>A tap on an empty spot, or an Enter or Space that no button took, starts the waiting level.</summary>
     private void UpdateStatus()
     {
-        if (state != State.READY_TO_PLAY || !Input.PointerDown)
+        if (state != State.READY_TO_PLAY)
             return;
-        if (UiManager.IsPointerOverUiElement() || UiManager.instance is not { } ui || !ui.CanStartGame())
+        var tapped = Input.PointerDown && !UiManager.IsPointerOverUiElement();
+        if (!tapped && KeyboardNavigation.Current?.ConfirmUnclaimed() != true)
+            return;
+        if (UiManager.instance is not { } ui || !ui.CanStartGame())
             return;
         EventManager.instance!.Call<Events.Progression.Start>();
     }
