@@ -29,6 +29,17 @@ internal sealed class InputPoller
                 frame.KeysHeld.Add(key);
         }
 
+        // A tap quicker than a frame is up again by the time of the poll; the press queue still has it, and it
+        // counts as held for this one frame so the game sees it go down.
+        for (var pressed = GetKeyPressed(); pressed != 0; pressed = GetKeyPressed())
+        {
+            foreach (var (raylibKey, key) in KeyMap)
+            {
+                if ((int)raylibKey == pressed)
+                    frame.KeysHeld.Add(key);
+            }
+        }
+
         // Typing is rare; the string is made only on frames that have some.
         Span<char> utf16 = stackalloc char[2];
         for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
