@@ -17,8 +17,9 @@ public static class IconGlyphs
     public const string COINS = "\ue78e";
     public const string GIFT = "\ue276";
     public const string POKER_CHIP = "\ue594";
+    public const string ARROW_RIGHT = "\ue06c";
 
-    private static readonly string[] All = [GEAR, SHARE, INSTAGRAM, STAR, TROPHY, T_SHIRT, LOCK, HAND_TAP, COINS, GIFT, POKER_CHIP];
+    private static readonly string[] All = [GEAR, SHARE, INSTAGRAM, STAR, TROPHY, T_SHIRT, LOCK, HAND_TAP, COINS, GIFT, POKER_CHIP, ARROW_RIGHT];
 
     /// <summary>The codepoints to rasterise, one per icon.</summary>
     public static int[] Codepoints()

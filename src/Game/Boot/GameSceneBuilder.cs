@@ -71,6 +71,7 @@ internal static class GameSceneBuilder
         FinishButtonBuilder.Build(canvas.Transform);
         DialogBuilder.BuildRateOffer(canvas.Transform);
         DialogBuilder.BuildMessageBox(canvas.Transform);
+        WinMenuBuilder.Build(canvas.Transform);
     }
 
     /// <summary>One rig per game type, both active so both hear the first level start; it picks the one to show.</summary>
