@@ -183,9 +183,7 @@ public sealed partial class WinMenu : UiElement
         }
 
         if (perfect is not null)
-        {
             ShowAndAppear(perfect);
-        }
     }
 
     private IEnumerator ShowRewards(Events.Progression.Win win)
@@ -213,7 +211,9 @@ public sealed partial class WinMenu : UiElement
             ShowOffer(chestRoomOffer);
         }
         else if (nextButton is not null)
+        {
             ShowAndAppear(nextButton.GameObject);
+        }
     }
 
     private static IEnumerator RestartAfterReplay()
