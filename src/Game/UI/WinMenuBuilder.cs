@@ -11,9 +11,10 @@ using static RedCarpet.Game.UI.StartMenuButtonTemplates;
 namespace RedCarpet.Game.UI;
 
 /// <summary>
-/// The win screen over the posing star, laid out for the 576 x 1280 reference: a red ribbon banner with a
-/// gold level badge at the top, the perfect badge under it, and the buttons and the offer panel in the lower
-/// third, so the middle of the screen stays on the star. It starts hidden; the UI manager shows it.
+/// The win screen over the star, laid out for the 576 x 1280 reference: a red ribbon banner with a gold level
+/// badge at the top, and the offer panel, the perfect badge and the buttons stacked in the lower part, so the
+/// band from a quarter to a half of the height, where the camera keeps the star, stays clear. It starts
+/// hidden; the UI manager shows it.
 /// </summary>
 internal static class WinMenuBuilder
 {
@@ -29,7 +30,8 @@ internal static class WinMenuBuilder
     public const string CHEST_ROOM_BUTTON_LABEL = "OPEN";
 
     public const float BUTTONS_Y = 260f;
-    public const float OFFER_Y = 430f;
+    public const float PERFECT_Y = 400f;
+    public const float OFFER_Y = 520f;
 
     private const float RIBBON_WIDTH = 480f;
     private const float RIBBON_HEIGHT = 150f;
@@ -69,9 +71,9 @@ internal static class WinMenuBuilder
     private static void BuildBanner(Transform parent)
     {
         var banner = new GameObject(WinMenu.BANNER_NAME, parent);
-        UiBuilder.Rect(banner, Top, new Vector2(0f, -270f), new Vector2(RIBBON_WIDTH + 80f, 320f));
+        UiBuilder.Rect(banner, Top, new Vector2(0f, -215f), new Vector2(RIBBON_WIDTH + 80f, 320f));
 
-        var rays = Decor(UiBuilder.Image("Rays", banner.Transform, Rays, Middle, new Vector2(0f, 10f), new Vector2(440f, 440f)));
+        var rays = Decor(UiBuilder.Image("Rays", banner.Transform, Rays, Middle, new Vector2(0f, 10f), new Vector2(400f, 400f)));
         rays.StarTips = 14;
         rays.StarInnerRatio = 0.72f;
         Tail("TailLeft", banner.Transform, -1f);
@@ -110,7 +112,7 @@ internal static class WinMenuBuilder
     private static void BuildPerfect(Transform parent)
     {
         var perfect = new GameObject(WinMenu.PERFECT_NAME, parent);
-        UiBuilder.Rect(perfect, Top, new Vector2(0f, -478f), new Vector2(340f, 76f));
+        UiBuilder.Rect(perfect, Bottom, new Vector2(0f, PERFECT_Y), new Vector2(340f, 76f));
         perfect.AddComponent<AnimatedUiElement>();
         Decor(UiBuilder.Image("Edge", perfect.Transform, PanelEdge, Middle, new Vector2(0f, -6f), new Vector2(340f, 76f), 38f));
         var pill = Decor(UiBuilder.Image("Pill", perfect.Transform, PanelFace, Middle, Vector2.Zero, new Vector2(340f, 76f), 38f));
