@@ -3,7 +3,7 @@ using RedCarpet.Engine.UI;
 
 namespace RedCarpet.Engine.Particles;
 
-internal static class CanvasPoint
+public static class CanvasPoint
 {
     /// <summary>A rect transform's pivot in canvas units: where the UI considers the object to be.</summary>
     public static Vector2 Of(RectTransform rect)

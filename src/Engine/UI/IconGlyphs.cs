@@ -20,8 +20,9 @@ public static class IconGlyphs
     public const string HEART = "\ue2a8";
     public const string VIDEO_CAMERA = "\ue4da";
     public const string ARROW_CLOCKWISE = "\ue036";
+    public const string ARROW_RIGHT = "\ue06c";
 
-    private static readonly string[] All = [GEAR, SHARE, INSTAGRAM, STAR, TROPHY, T_SHIRT, LOCK, HAND_TAP, COINS, GIFT, POKER_CHIP, HEART, VIDEO_CAMERA, ARROW_CLOCKWISE];
+    private static readonly string[] All = [GEAR, SHARE, INSTAGRAM, STAR, TROPHY, T_SHIRT, LOCK, HAND_TAP, COINS, GIFT, POKER_CHIP, HEART, VIDEO_CAMERA, ARROW_CLOCKWISE, ARROW_RIGHT];
 
     /// <summary>The codepoints to rasterise, one per icon.</summary>
     public static int[] Codepoints()

@@ -15,6 +15,7 @@ public sealed class AppConfig
     public const string DEFAULT_CAFE_BAZAAR_WEB_PAGE = "https://cafebazaar.ir/app/";
     public const string DEFAULT_MYKET_WEB_PAGE = "https://myket.ir/app/";
     public const string DEFAULT_APP_STORE_WEB_PAGE = "https://apps.apple.com/app/id";
+    public const string DEFAULT_INSTAGRAM_WEB_PAGE = "https://www.instagram.com/";
 
     public App.Store targetStore = App.Store.UNDEFINED;
 
@@ -40,6 +41,9 @@ public sealed class AppConfig
     public Curve? elasticEase;
 
     public string instagramId = DEFAULT_INSTAGRAM_ID;
+
+    /// <summary>The start of an Instagram profile's web address; the escaped user name completes it.</summary>
+    public string instagramWebPage = DEFAULT_INSTAGRAM_WEB_PAGE;
 
     /// <summary>Extra shader collections warmed up at start, in order.</summary>
     public List<ShaderVariantCollection> additionalShaderVariantCollections = [];
@@ -75,6 +79,8 @@ public sealed class AppConfig
     public Curve? UiElasticEase => elasticEase;
 
     public string InstagramId => instagramId;
+
+    public string InstagramWebPage => instagramWebPage;
 
     public IReadOnlyList<ShaderVariantCollection> AdditionalShaderVariantCollections => additionalShaderVariantCollections;
 

@@ -63,7 +63,7 @@ public static class AppConfigFile
 
     private static string ParseWebPage(string key, string text)
     {
-        // The page is the fixed start of every link opened for a store: only a full https address will do.
+        // The page is the fixed start of every link opened for a store or a profile: only a full https address will do.
         if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps
             || !text.StartsWith("https://", StringComparison.Ordinal))
             throw new JsonException($"{key}: \"{text}\" is not an https address");
@@ -110,6 +110,7 @@ public static class AppConfigFile
         public string? signatureColor { get; set; }
         public KeyModel[]? elasticEase { get; set; }
         public string? instagramId { get; set; }
+        public string? instagramWebPage { get; set; }
         public ShaderSetModel[]? additionalShaderVariantCollections { get; set; }
         public string? applicationId { get; set; }
         public string? googlePlayWebPage { get; set; }
@@ -144,6 +145,8 @@ public static class AppConfigFile
             if (elasticEase is not null)
                 config.elasticEase = ParseCurve(elasticEase);
             config.instagramId = instagramId ?? config.instagramId;
+            if (instagramWebPage is not null)
+                config.instagramWebPage = ParseWebPage(nameof(instagramWebPage), instagramWebPage);
             if (additionalShaderVariantCollections is not null)
             {
                 foreach (var set in additionalShaderVariantCollections)

@@ -15,6 +15,7 @@ public static class OS
     public const string CAFE_BAZAAR_DETAILS_URI = "bazaar://details?id=";
     public const string MYKET_DETAILS_URI = "myket://details?id=";
     public const string MYKET_COMMENT_URI = "myket://comment?id=";
+    public const string INSTAGRAM_APP_URI = "instagram://user?username=";
     public const string BAZAAR_NOT_INSTALLED_MESSAGE = "Bazaar is not installed on your device";
     public const string MYKET_NOT_INSTALLED_MESSAGE = "Myket is not installed on your device";
     public const string UNSHOWN_MESSAGE_START = "Message for the player (no UI to show it): ";
@@ -94,6 +95,12 @@ public static class OS
                 break;
         }
     }
+
+    /// <summary>Hands a profile to the Instagram app, where something handles its scheme.</summary>
+    public static void OpenInstagramApp(string userName) => OpenInStoreApp(INSTAGRAM_APP_URI + Uri.EscapeDataString(userName));
+
+    /// <summary>Opens a profile's Instagram web page in the browser.</summary>
+    public static void OpenInstagramWebPage(string userName) => Open(App.currentConfig.InstagramWebPage + Uri.EscapeDataString(userName));
 
     // The App Store and undefined builds open nothing.
     private static bool HasStoreLinks(App.Store store) =>

@@ -74,6 +74,7 @@ internal static class GameSceneBuilder
         // Below the dialogs, so a message raised from a menu shows over it.
         InGameMenuBuilder.Build(canvas.Transform);
         FailMenuBuilder.Build(canvas.Transform);
+        WinMenuBuilder.Build(canvas.Transform);
         OverlayBuilder.BuildScreens(canvas.Transform);
         DialogBuilder.BuildRateOffer(canvas.Transform);
         DialogBuilder.BuildMessageBox(canvas.Transform);

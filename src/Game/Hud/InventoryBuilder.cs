@@ -182,7 +182,7 @@ public static class InventoryBuilder
     };
 
     /// <summary>A cut gem: a turned rounded square with a pale facet and a light rim.</summary>
-    private static void Gem(Transform parent, float size)
+    internal static void Gem(Transform parent, float size)
     {
         var body = UiBuilder.Image("Body", parent, GemBody, Middle, Vector2.Zero, new Vector2(size, size), size * 0.18f);
         body.OutlineWidth = 3f;

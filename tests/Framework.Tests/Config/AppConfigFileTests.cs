@@ -84,6 +84,7 @@ public sealed class AppConfigFileTests : IDisposable
               "signatureColor": "#0000FF",
               "elasticEase": [ { "t": 1, "v": 2 }, { "t": 0, "v": 0, "out": 4 } ],
               "instagramId": "someone_else",
+              "instagramWebPage": "https://social.example/",
               "additionalShaderVariantCollections": [ { "name": "Extra", "shaders": [ "lit", "sky" ] } ],
               "applicationId": "org.example.build",
               "googlePlayWebPage": "https://play.example/details?id=",
@@ -104,6 +105,7 @@ public sealed class AppConfigFileTests : IDisposable
         Assert.Equal(new Color(0f, 0f, 1f, 1f), config.SignatureColor);
         Assert.Equal([new CurveKey(0f, 0f, 0f, 4f), new CurveKey(1f, 2f)], config.UiElasticEase!.Keys.ToArray());
         Assert.Equal("someone_else", config.InstagramId);
+        Assert.Equal("https://social.example/", config.InstagramWebPage);
         var set = Assert.Single(config.AdditionalShaderVariantCollections);
         Assert.Equal("Extra", set.Name);
         Assert.Equal(["lit", "sky"], set.Shaders);
@@ -148,6 +150,7 @@ public sealed class AppConfigFileTests : IDisposable
     [InlineData("{ \"myketWebPage\": \"http://myket.ir/app/\" }", "myketWebPage")]
     [InlineData("{ \"googlePlayWebPage\": \"/usr/bin/evil?id=\" }", "googlePlayWebPage")]
     [InlineData("{ \"applicationId\": \"com.x&id=com.evil\" }", "applicationId")]
+    [InlineData("{ \"instagramWebPage\": \"javascript:alert(1)//\" }", "instagramWebPage")]
     [InlineData("{ \"crossPromotionLevelIncrement\": 2147483647 }", "crossPromotionLevelIncrement is 2147483647 but must be from 1 to 1000")]
     [InlineData("{ \"elasticEase\": [ { \"t\": 0, \"v\": 1e30 } ] }", "elasticEase key 0 value is 1E+30 but must be a number from -1000 to 1000")]
     [InlineData("{ \"elasticEase\": [ { \"t\": 0, \"v\": 0 }, { \"t\": -5000, \"v\": 1 } ] }", "elasticEase key 1 time is -5000")]

@@ -2,10 +2,17 @@ using RedCarpet.Framework.Telemetry;
 
 namespace RedCarpet.Game.Tests;
 
-/// <summary>An analytics service that notes the progression events as "Status Level_0001"; everything else is accepted and dropped.</summary>
+/// <summary>
+/// An analytics service that notes the progression events as "Status Level_0001", design events by id and
+/// resource events as "Source 50 LevelReward"; everything else is accepted and dropped.
+/// </summary>
 internal sealed class RecordingProgressionService : IAnalyticsService
 {
     public List<string> Progressions { get; } = [];
+
+    public List<string> Designs { get; } = [];
+
+    public List<string> Resources { get; } = [];
 
     public bool IsRemoteConfigReady => false;
 
@@ -29,13 +36,10 @@ internal sealed class RecordingProgressionService : IAnalyticsService
     {
     }
 
-    public void AddDesignEvent(string eventId, float value)
-    {
-    }
+    public void AddDesignEvent(string eventId, float value) => Designs.Add(eventId);
 
-    public void AddResourceEvent(AnalyticsResourceFlow flow, string currency, float amount, string itemType, string itemId)
-    {
-    }
+    public void AddResourceEvent(AnalyticsResourceFlow flow, string currency, float amount, string itemType, string itemId) =>
+        Resources.Add(flow + " " + amount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + itemId);
 
     public void AddErrorEvent(AnalyticsErrorSeverity severity, string message)
     {

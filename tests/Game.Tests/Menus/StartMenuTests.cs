@@ -20,7 +20,7 @@ public sealed class StartMenuTests : IDisposable
     private const int SKINS = 2;
 
     private readonly TestGame game = TestGame.Boot();
-    private readonly OpenedLinks links = new();
+    private readonly RecordingLinks links = new();
 
     public StartMenuTests()
     {
@@ -49,21 +49,6 @@ public sealed class StartMenuTests : IDisposable
         Assert.True(DebugConsole.Execute("level " + level).Ok);
         game.RunUntilGameReady();
         game.Host.RunFor(1f);
-    }
-
-    /// <summary>Where the pointer must be to press <paramref name="go"/>: its laid-out centre, in pointer pixels (y up).</summary>
-    private static Vector2 ScreenCentre(GameObject go)
-    {
-        var rect = go.GetComponent<RectTransform>()!;
-        var layout = rect.LayoutRect;
-        var centre = Vector2.Transform(new Vector2(layout.X + layout.Width / 2f, layout.Y + layout.Height / 2f), rect.LocalToScreen);
-        return new Vector2(centre.X, Screen.Height - centre.Y);
-    }
-
-    private void Press(GameObject go)
-    {
-        var at = ScreenCentre(go);
-        game.Host.Tap(at.X, at.Y);
     }
 
     [Fact]
@@ -168,8 +153,8 @@ public sealed class StartMenuTests : IDisposable
         App.currentConfig.targetStore = App.Store.GOOGLE_PLAY;
         GoToLevel(3);
 
-        Press(BottomButton(RATE));
-        Press(BottomButton(RATE));
+        game.Host.TapOn(BottomButton(RATE));
+        game.Host.TapOn(BottomButton(RATE));
         game.Host.RunFor(0.3f);
 
         Assert.Single(links.Opened);
@@ -179,26 +164,11 @@ public sealed class StartMenuTests : IDisposable
     [Fact]
     public void The_settings_button_asks_the_ui_manager_and_the_start_menu_stays_until_that_menu_exists()
     {
-        Press(Menu.GameObject.Find(StartMenuBuilder.SETTINGS_NAME)!);
+        game.Host.TapOn(Menu.GameObject.Find(StartMenuBuilder.SETTINGS_NAME)!);
 
         Assert.Single(game.LogLines.Lines, l => l.Message == UiManager.SETTINGS_SEAM_INFO);
         Assert.Empty(game.LogLines.Errors);
         Assert.Equal(GameManager.State.READY_TO_PLAY, GameManager.instance!.state);
         Assert.True(Ui.IsActive(Menu));
-    }
-
-    private sealed class OpenedLinks : IPlatformLinks
-    {
-        public List<string> Opened { get; } = [];
-
-        public bool TryOpen(string uri)
-        {
-            Opened.Add(uri);
-            return true;
-        }
-
-        public bool CanOpenScheme(string scheme) => false;
-
-        public bool IsAppInstalled(string id) => false;
     }
 }
