@@ -29,6 +29,9 @@ public sealed class InGameMenu : UiElement
             GameObject.Find(RESTART_BUTTON_NAME)?.SetActive(false);
     }
 
+    /// <summary>It stays up through the whole level, so the finish button of a signing level below it keeps Enter.</summary>
+    public override bool LetsConfirmThrough() => true;
+
     public static bool CanShowSkipButton() => Settings.showSkipLevelButton && AdManager.instance?.IsRewardedAdReady() == true;
 
     public void OnResetButtonPressed() => EventManager.instance?.Call(new Events.Progression.Restart());

@@ -108,7 +108,7 @@ public sealed partial class KeyboardNavigation : Component
         {
             button = ring.Target;
         }
-        else if (FindTarget(out var primary) is not null && primary is not null)
+        else if (PrimaryForConfirm() is { } primary)
         {
             button = primary;
         }
@@ -155,6 +155,32 @@ public sealed partial class KeyboardNavigation : Component
                 primary = null;
             if (primary is not null || entryCount > 0)
                 return element;
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// From the top of the stack down, the first primary button that can be pressed. HUD without buttons and
+    /// elements that let the confirm key through (play overlays) are passed over; any other element with
+    /// buttons but nothing to confirm takes the key and leaves it unclaimed, as a dialog keeps it from what is below.
+    /// </summary>
+    private Button? PrimaryForConfirm()
+    {
+        if (UiManagerBase.main?.stack is not { } stack)
+            return null;
+        for (var i = stack.Count - 1; i >= 0; i--)
+        {
+            var element = stack[i];
+            if (!EngineObject.IsAlive(element))
+                continue;
+            if (element.GetPrimaryButton() is { } primary && IsPressable(primary))
+                return primary;
+            if (element.LetsConfirmThrough())
+                continue;
+            Collect(element);
+            if (entryCount > 0)
+                return null;
         }
 
         return null;

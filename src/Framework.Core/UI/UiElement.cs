@@ -43,5 +43,11 @@ public abstract class UiElement : Component
     /// </summary>
     public virtual Button? GetPrimaryButton() => null;
 
+    /// <summary>
+    /// True for an element that sits beside play rather than over it (a corner of buttons during a level):
+    /// with nothing of its own to confirm, Enter or Space goes on to what is below it. Tab still rings its buttons.
+    /// </summary>
+    public virtual bool LetsConfirmThrough() => false;
+
     public virtual bool OnHideRequiresData() => false;
 }

@@ -55,11 +55,16 @@ public sealed class WinMenuTests : IDisposable
     private static int Gems => GemManager.instance!.gemCount;
 
     /// <summary>Loads common level <paramref name="level"/>, as progression leaves it once the level before was won.</summary>
+    /// <summary>
+    /// Loads <paramref name="level"/>; a rate dialog its Init brought up is put away, since in play it is closed
+    /// long before any win menu, and it would sit over this one.
+    /// </summary>
     private void GoToLevel(int level)
     {
         Assert.True(DebugConsole.Execute("level " + level).Ok);
         game.RunUntilGameReady();
-        game.Host.Step();
+        game.Host.RunFor(OfferManager.RATE_OFFER_DELAY_SECONDS + 0.1f);
+        UiManager.instance!.Hide<RateOffer>();
     }
 
     /// <summary>Plays challenge 3, already finished before when <paramref name="finishedBefore"/>, and wins it.</summary>
