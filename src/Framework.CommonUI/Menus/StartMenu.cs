@@ -6,6 +6,7 @@ using RedCarpet.Engine.UI;
 using RedCarpet.Framework.Challenges;
 using RedCarpet.Framework.Config;
 using RedCarpet.Framework.Levels;
+using RedCarpet.Framework.Offers;
 using RedCarpet.Framework.UI;
 
 namespace RedCarpet.Framework.Menus;
@@ -48,7 +49,6 @@ public sealed partial class StartMenu : UiElement
     public const string START_OVERLAY_NAME = "StartOverlay";
     public const string LOCK_TEXT_PREFIX = "Level ";
     public const string SHARE_SEAM_INFO = "Share is not available in this build";
-    public const string INSTAGRAM_SEAM_INFO = "Instagram is not available in this build";
 
     public StartMenuConfig config = new();
     public bool rateInProgress;
@@ -115,8 +115,15 @@ public sealed partial class StartMenu : UiElement
     /// <summary>There is no social sharing on this platform yet.</summary>
     public void OnShareButtonPressed() => Log.Info(SHARE_SEAM_INFO);
 
-    /// <summary>There is no Instagram hand-over on this platform yet, so the win menu's Instagram offer stays.</summary>
-    public void OnInstagramButtonClicked() => Log.Info(INSTAGRAM_SEAM_INFO);
+    /// <summary>
+    /// The makers' profile: no desktop has the Instagram app, so its web page opens. Having followed it here,
+    /// the player is not offered the win menu's Instagram reward any more.
+    /// </summary>
+    public void OnInstagramButtonClicked()
+    {
+        Utils.OS.OpenInstagramWebPage(App.GetInstagramId());
+        OfferManager.instance?.OnInstagramOfferAccepted();
+    }
 
     private IEnumerator GoToRatePageInMarket()
     {

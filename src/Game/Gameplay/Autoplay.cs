@@ -28,8 +28,8 @@ public sealed class Autoplay : Component, IInputFilter
     /// <summary>How fast the finger moves the hand, in hand units per second: quick, but not instant.</summary>
     public const float HAND_SPEED = 30f;
 
-    /// <summary>Seconds a level's end menu is looked at before its button is tapped: the flash, the banner, the pose.</summary>
-    public const float END_MENU_LOOK_SECONDS = 2.5f;
+    /// <summary>Seconds a level's end menu is looked at before its button is tapped: the flash, the banner, the climb to the pose.</summary>
+    public const float END_MENU_LOOK_SECONDS = 4f;
     /// <summary>Seconds after the start before the pen goes down: the camera's swing onto the board.</summary>
     public const float SIGN_AFTER_SECONDS = 1.2f;
     public const float SIGN_SECONDS = 2.4f;

@@ -162,6 +162,18 @@ public sealed class StartMenuTests : IDisposable
     }
 
     [Fact]
+    public void The_instagram_button_opens_the_makers_profile_and_ends_the_win_menus_instagram_offer()
+    {
+        game.Host.RunFor(1f);
+        Assert.True(RedCarpet.Framework.Offers.OfferManager.instance!.shouldTryToShowInstagramOffer);
+        game.Host.TapOn(Menu.GameObject.Find(StartMenuBuilder.INSTAGRAM_NAME)!);
+
+        Assert.Equal([App.currentConfig.InstagramWebPage + Uri.EscapeDataString(App.GetInstagramId())], links.Opened);
+        Assert.False(RedCarpet.Framework.Offers.OfferManager.instance.shouldTryToShowInstagramOffer);
+        Assert.Equal(GameManager.State.READY_TO_PLAY, GameManager.instance!.state);
+    }
+
+    [Fact]
     public void The_settings_button_asks_the_ui_manager_and_the_start_menu_stays_until_that_menu_exists()
     {
         game.Host.TapOn(Menu.GameObject.Find(StartMenuBuilder.SETTINGS_NAME)!);
