@@ -17,7 +17,7 @@ namespace RedCarpet.Game.UI;
 internal static class OverlayBuilder
 {
     public const string BONUS_TITLE = "BONUS LEVEL";
-    public const string BONUS_SUBTITLE = "Collect the gems!";
+    public const string BONUS_SUBTITLE = "Tap to play";
     public const string BONUS_WIN_TITLE = "BONUS\nCOMPLETE";
     public const string NEXT_LABEL = "NEXT";
     public const string CHALLENGE_TITLE = "CHALLENGE";
