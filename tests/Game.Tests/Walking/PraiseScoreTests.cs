@@ -1,12 +1,14 @@
 using RedCarpet.Framework.Debugging;
 using RedCarpet.Framework.Events;
 using RedCarpet.Framework.Levels;
+using RedCarpet.Framework.Menus;
 using RedCarpet.Framework.Saves;
 using RedCarpet.Framework.Saves.Internal;
 using RedCarpet.Framework.Score;
 using RedCarpet.Game.Gameplay;
 using RedCarpet.Game.Hud;
 using RedCarpet.Game.Levels;
+using RedCarpet.Game.UI;
 using static RedCarpet.Game.Tests.Hud.HudScreen;
 
 namespace RedCarpet.Game.Tests;
@@ -49,6 +51,21 @@ public sealed class PraiseScoreTests : IDisposable
         Assert.Equal(expected, ScoreManager.instance.score);
         Assert.Equal(expected, ScoreManager.instance.highscore);
         Assert.Equal((expected, expected), SavedScore());
+    }
+
+    [Fact]
+    public void A_walk_failed_after_two_praises_shows_its_75_points_as_the_new_record_and_saves_them_as_the_highscore()
+    {
+        Autoplay.Enable();
+        Assert.True(w.Game.Host.RunUntil(() => praises.Count == 2, 60 * 30));
+        Assert.True(DebugConsole.Execute(LevelManager.FAIL_COMMAND).Ok);
+        w.Game.Host.RunFor(1.5f);
+
+        var menu = UiManager.instance!.Get<FailMenu>()!;
+        Assert.True(menu.GameObject.Find(FailMenu.NEW_RECORD_TITLE_NAME)!.ActiveInHierarchy);
+        Assert.True(Shows("75"));
+        Assert.True(Shows(FailMenu.ProgressText(0)), "the console's fail ends the level at 0%");
+        Assert.Equal((0, 75), SavedScore());
     }
 
     [Fact]
