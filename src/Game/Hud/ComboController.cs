@@ -16,15 +16,14 @@ public sealed class ComboController : Component
 {
     public const float FADE_SPEED = 2f;
     public const string NO_COMBO_TEXT_ERROR = "ComboController has no ComboText; the combo is counted but not shown";
-
-    public static ComboController? instance;
-
-    static ComboController() => Statics.Register(static () => instance = null);
-
     public const int TIER_1_COMBO = 5;
     public const int TIER_2_COMBO = 10;
     public const int TIER_3_COMBO = 15;
     public const int PERFECT_COMBO = LevelGenerator.MAIN_SIDE_FANS;
+
+    public static ComboController? instance;
+
+    static ComboController() => Statics.Register(static () => instance = null);
 
     public ComboText? comboText;
     public ScoreGroup? scoreGroup;
