@@ -28,6 +28,9 @@ public sealed class ScoreManager : Component
     public int scoreBeforeFail;
     public int scoreMultiplier = 1;
 
+    // Points arrive during play; one announcement, refilled, keeps adding them free of allocation.
+    private readonly Events.Progression.ScoreChanged scoreChanged = new();
+
     protected override void Awake() => Singleton.SetInstance(this, ref instance);
 
     protected override void Start()
@@ -131,7 +134,8 @@ public sealed class ScoreManager : Component
             return;
         // Saturates: the score grows without end and must not wrap round to a negative number.
         score = Utils.Saturating.Clamp(score + (long)scoreMultiplier * data.count);
-        EventManager.instance!.Call(new Events.Progression.ScoreChanged { score = score });
+        scoreChanged.score = score;
+        EventManager.instance!.Call(scoreChanged);
     }
 
     private void OnStart()

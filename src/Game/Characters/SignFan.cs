@@ -21,6 +21,11 @@ public sealed class SignFan : Component, IAnimatorIkHandler
     public const string JUMP_TRIGGER = "jump";
     public const float HOLD_SECONDS = 0.3f;
     public const float FLY_SECONDS = 0.5f;
+    /// <summary>The level's progress at its steps: the pen first lifted, finish pressed, the board in the fan's hand.</summary>
+    public const float SIGNED_PROGRESS = 0.4f;
+    public const float FINISH_PROGRESS = 0.7f;
+    public const float HANDED_OVER_PROGRESS = 1f;
+
     public const string NO_SET_ERROR = "The signing set has no \"Board\" and \"Marker\"; the board cannot be handed over";
 
     public static readonly int[] Idle = SideFan.Idle;
@@ -35,6 +40,7 @@ public sealed class SignFan : Component, IAnimatorIkHandler
     private bool handingOver;
     private bool heldByFail;
     private Tween boardFlight;
+    private readonly Events.Progression.LevelProgressChanged progressChanged = new();
 
     public void Init(GameObject? boardPlace)
     {
@@ -55,6 +61,7 @@ public sealed class SignFan : Component, IAnimatorIkHandler
         if (flag || GameManager.instance?.state != GameManager.State.PLAYING || !Input.PointerUp)
             return;
         flag = true;
+        RaiseProgress(SIGNED_PROGRESS);
         UiManager.instance?.ShowFinishButton();
     }
 
@@ -67,6 +74,7 @@ public sealed class SignFan : Component, IAnimatorIkHandler
     public void OnSignComplete()
     {
         handingOver = true;
+        RaiseProgress(FINISH_PROGRESS);
         if (GameManager.instance?.state == GameManager.State.FAILED)
             heldByFail = true;
         else
@@ -90,6 +98,12 @@ public sealed class SignFan : Component, IAnimatorIkHandler
             return;
         heldByFail = false;
         StartRoutine(HandOver());
+    }
+
+    private void RaiseProgress(float progress)
+    {
+        progressChanged.progress = progress;
+        EventManager.instance?.Call(progressChanged);
     }
 
     private IEnumerator HandOver()
@@ -121,6 +135,7 @@ public sealed class SignFan : Component, IAnimatorIkHandler
     private void OnBoardArrived()
     {
         handingOver = false;
+        RaiseProgress(HANDED_OVER_PROGRESS);
         animator?.SetTrigger(JUMP_TRIGGER);
         LevelOutcome.Win();
     }

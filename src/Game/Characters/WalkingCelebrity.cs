@@ -68,9 +68,10 @@ public sealed class WalkingCelebrity : Celebrity, IAnimatorIkHandler
     // The walk from the start to the pose; held where it is while the level is failed.
     private Sequence walk;
 
-    /// <summary>Raised every frame of the walk to the win line; one instance, refilled, so the walk allocates nothing.</summary>
+    /// <summary>Raised whenever the walk to the win line reaches a new whole percent; one instance, refilled, so the walk allocates nothing.</summary>
     private readonly Events.Progression.LevelProgressChanged progressChanged = new();
     private bool walking;
+    private int progressPercent = -1;
 
     protected override void Awake()
     {
@@ -92,11 +93,21 @@ public sealed class WalkingCelebrity : Celebrity, IAnimatorIkHandler
     {
         ReadDrag();
         ReadKeysAndWheel();
-        if (walking && LevelLength > 0f)
-        {
-            progressChanged.progress = Math.Clamp(Transform.Position.Z / LevelLength, 0f, 1f);
-            EventManager.instance?.Call(progressChanged);
-        }
+        if (walking)
+            RaiseProgress();
+    }
+
+    /// <summary>The bar and a fail's "% Completed" read whole percents, so only a new one is announced.</summary>
+    private void RaiseProgress()
+    {
+        if (LevelLength <= 0f)
+            return;
+        var percent = (int)(Math.Clamp(Transform.Position.Z / LevelLength, 0f, 1f) * 100f);
+        if (percent == progressPercent)
+            return;
+        progressPercent = percent;
+        progressChanged.progress = percent / 100f;
+        EventManager.instance?.Call(progressChanged);
     }
 
     /// <summary>Without a touch screen: the arrow keys and the mouse wheel move the hand in the drag's units.</summary>
@@ -149,6 +160,7 @@ public sealed class WalkingCelebrity : Celebrity, IAnimatorIkHandler
     {
         animator?.SetTrigger(WALK_TRIGGER);
         walking = true;
+        progressPercent = -1;
         walk = Sequence.Create()
             .Append(MoveZ(LevelLength, LevelLength / SPEED))
             .Join(Weight(RAISED_WEIGHT, WEIGHT_FADE_SECONDS))
@@ -179,6 +191,8 @@ public sealed class WalkingCelebrity : Celebrity, IAnimatorIkHandler
 
     private void OnPassedLastFan()
     {
+        // The frame's update may have run before the walk reached the line: the bar ends full.
+        RaiseProgress();
         walking = false;
         LevelOutcome.Win();
         Weight(0f, WEIGHT_FADE_SECONDS);

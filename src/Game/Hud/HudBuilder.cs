@@ -40,10 +40,11 @@ public static class HudBuilder
         // score stays up until a menu puts it away.
         var hud = new GameObject(HUD_NAME, canvas);
         hud.AddComponent<RectTransform>().Stretch();
-        BuildScoreGroup(hud.Transform);
+        var scoreGroup = BuildScoreGroup(hud.Transform);
 
         var controller = hud.AddComponent<ComboController>();
         controller.comboText = BuildCombo(canvas);
+        controller.scoreGroup = scoreGroup;
         InventoryBuilder.Build(canvas);
         return controller;
     }

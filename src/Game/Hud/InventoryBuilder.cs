@@ -107,9 +107,10 @@ public static class InventoryBuilder
         marker.AddComponent<CanvasGroup>().Alpha = 0f;
         var tick = UiBuilder.Image("Tick", marker.Transform, Color.White, Middle, Vector2.Zero, new Vector2(4f, BAR_HEIGHT + 14f), 2f);
         tick.RaycastTarget = false;
-        var rectangle = UiBuilder.Image("Rectangle", marker.Transform, PanelColor, Middle, new Vector2(0f, -38f), new Vector2(62f, 28f), 14f);
+        // The best attempt's tag hangs just under the track, clear of the level number below it.
+        var rectangle = UiBuilder.Image("Rectangle", marker.Transform, TrackColor, Middle, new Vector2(0f, -(BAR_HEIGHT / 2f) - 16f), new Vector2(54f, 22f), 11f);
         rectangle.RaycastTarget = false;
-        var percent = UiBuilder.Label("Text", rectangle.Transform, "0%", 20f, Color.White, Middle, Vector2.Zero, new Vector2(62f, 28f));
+        var percent = UiBuilder.Label("Text", rectangle.Transform, "0%", 17f, Color.White, Middle, Vector2.Zero, new Vector2(54f, 22f));
         percent.RaycastTarget = false;
 
         Badge(go.Transform, ProgressBar.CURRENT_LEVEL_NAME, -(BAR_WIDTH / 2f + LEVEL_BADGE_SIZE / 2f), SetPalette.Gold);
@@ -120,7 +121,7 @@ public static class InventoryBuilder
     private static void BuildLevelNumber(Transform canvas)
     {
         var go = new GameObject(LEVEL_NUMBER_NAME, canvas);
-        UiBuilder.Rect(go, Top, new Vector2(0f, -102f), new Vector2(320f, 48f));
+        UiBuilder.Rect(go, Top, new Vector2(0f, -106f), new Vector2(320f, 48f));
         go.AddComponent<SafeAreaUiElement>();
         var text = UiBuilder.Label(LevelNumberIndicator.TEXT_NAME, go.Transform, LevelNumberIndicator.LEVEL_PREFIX + "1", 34f, Color.White, Middle, Vector2.Zero, new Vector2(320f, 48f));
         text.OutlineWidth = 3f;

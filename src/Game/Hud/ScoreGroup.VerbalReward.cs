@@ -33,6 +33,13 @@ public partial class ScoreGroup
     public int lastTier2VerbalRewardTextIndex = -1;
     public int lastTier3VerbalRewardTextIndex = -1;
 
+    // Praise comes during play: the events are refilled and each tier's "+N" text is kept until the
+    // multiplier changes, so a praise allocates no more than the new score's text.
+    private readonly Events.Progression.AddScore addScore = new();
+    private readonly Events.Progression.VerbalRewardGiven verbalRewardGiven = new();
+    private readonly int[] addedScoreValues = [-1, -1, -1, -1];
+    private readonly string[] addedScoreTexts = new string[4];
+
     /// <summary>Praise of tier 1, 2 or 3 for a moment, and its points added to the score.</summary>
     public void ShowVerbalReward(int tier)
     {
@@ -53,9 +60,11 @@ public partial class ScoreGroup
         lastVerbalRewardTier = tier;
 
         var events = EventManager.instance;
-        events?.Call(new Events.Progression.AddScore { count = points });
+        addScore.count = points;
+        events?.Call(addScore);
         OnAddSpecialScore(Utils.Saturating.Multiply(points, ScoreManager.instance?.scoreMultiplier ?? 1), tier);
-        events?.Call(new Events.Progression.VerbalRewardGiven { tier = tier });
+        verbalRewardGiven.tier = tier;
+        events?.Call(verbalRewardGiven);
     }
 
     /// <summary>A phrase of the tier, never the one the tier showed last.</summary>
@@ -86,7 +95,7 @@ public partial class ScoreGroup
         var scale = TierScale(tier);
         if (specialAddedScore is not null)
         {
-            specialAddedScore.Text = added.ToString(CultureInfo.InvariantCulture);
+            specialAddedScore.Text = AddedScoreText(added, tier);
             specialAddedScore.Color = defaultVerbalRewardColor;
             if (scale > 0f)
                 specialAddedScore.FontSize = initialSpecialAddedScoreFontSize * scale;
@@ -100,6 +109,18 @@ public partial class ScoreGroup
         }
 
         specialAddedScoreAnimation?.Appear(false);
+    }
+
+    private string AddedScoreText(int added, int tier)
+    {
+        var slot = tier is >= 1 and <= 3 ? tier : 0;
+        if (addedScoreValues[slot] != added)
+        {
+            addedScoreValues[slot] = added;
+            addedScoreTexts[slot] = added.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return addedScoreTexts[slot];
     }
 
     private static string Draw(string[] phrases, ref int lastIndex)
