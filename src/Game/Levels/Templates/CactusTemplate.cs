@@ -22,15 +22,16 @@ public static class CactusTemplate
 
     /// <summary>
     /// World top of the spines' volume: the hand's own volume, held at 0.9 of its goal, has its bottom here when
-    /// the hand height is <see cref="HAND_TOP"/> (the arm's reach leaves the hand about 0.15 under its goal there).
+    /// the hand height is <see cref="HAND_TOP"/> (the blend leaves the hand about 0.3 under its goal there).
     /// </summary>
-    public const float SPINES_TOP_Y = 12.1f;
+    public const float SPINES_TOP_Y = 11.95f;
 
-    /// <summary>The reaching arm's tip, towards the carpet (+X) from the trunk.</summary>
-    public const float REACH_X = 5.9f;
+    /// <summary>The reaching arm's tip, towards the carpet (+X) from the trunk: right in the star's hand's path.</summary>
+    public const float REACH_X = 6.8f;
     public const float ARM_Y = 8.6f;
     public const float ARM_THICKNESS = 1f;
     public const float SPINES_BOTTOM_Y = 6f;
+    public const float SPINES_THICKNESS = 0.2f;
 
     public static Template Create() => new(NAME, static root =>
     {
@@ -43,13 +44,14 @@ public static class CactusTemplate
         BackArm(t);
         ReachingArm(t);
 
-        // Only the reaching arm is in the hand's reach: the volume wraps it, from its tip back to above the rope.
+        // Only the reaching arm is in the hand's reach: the volume runs from its tip back to above the rope, a
+        // thin sheet along the walk, since the hand's own volume is larger than the hand and would sting early.
         var spines = new GameObject(SPINES_NAME, t);
         var box = spines.AddComponent<BoxTrigger>();
         const float inner = 3.5f;
-        const float outer = REACH_X + ARM_THICKNESS * 0.7f;
+        const float outer = REACH_X + ARM_THICKNESS / 2f;
         box.Center = new Vector3((inner + outer) / 2f, (SPINES_BOTTOM_Y + SPINES_TOP_Y) / 2f, 0f);
-        box.Size = new Vector3(outer - inner, SPINES_TOP_Y - SPINES_BOTTOM_Y, ARM_THICKNESS * 1.8f);
+        box.Size = new Vector3(outer - inner, SPINES_TOP_Y - SPINES_BOTTOM_Y, SPINES_THICKNESS);
     });
 
     /// <summary>A short arm on the far side, so the plant reads as a saguaro from the camera.</summary>
