@@ -11,7 +11,7 @@ import random
 LEVELS = 40                 # commonLevelCount in progression.json; bonus levels reuse the first curves
 FANS = 18                   # side fans per walking level, at t = i / 17
 GAP_FANS = (5, 6, 11, 12)   # the fans on either side of the two cactus gaps
-CACTUS_TOP = 1.0            # CactusTemplate.HAND_TOP: a hand at or under it meets the cactus
+CACTUS_TOP = 1.0            # CactusTemplate.HAND_TOP: a hand below it meets the cactus
 OVER_CACTUS = CACTUS_TOP + 1.0
 OUCH_HEIGHT = -4.0          # WalkingCelebrity.OUCH_HAND_HEIGHT: where an ouch leaves the hand
 IDLE_REACH = 1.8            # a fan this close to a resting hand still gets its high five
