@@ -25,3 +25,9 @@ rm -f burst-body.wav burst-crackle.wav
 
 # gem-pickup: a short glassy ping, two detuned high partials with a fast decay.
 sox -n $FMT gem-pickup.wav synth 0.25 sine 1568 sine 2352 remix - fade q 0.002 0.25 0.22 gain -8 reverb 15 gain -n -5
+
+# ouch: a prick of bright noise, then a yelp that falls away, with a little wobble as the hand is shaken off.
+sox -n $FMT ouch-prick.wav synth 0.05 whitenoise gain -6 highpass 2500 fade q 0.001 0.05 0.04 gain -n -14
+sox -n $FMT ouch-yelp.wav synth 0.34 square 820/240 sine 410/120 remix - lowpass 2200 tremolo 14 35 fade q 0.004 0.34 0.22 pad 0.02 gain -n -8
+sox -m ouch-prick.wav ouch-yelp.wav ouch.wav gain -n -4
+rm -f ouch-prick.wav ouch-yelp.wav

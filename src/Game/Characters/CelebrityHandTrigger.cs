@@ -6,11 +6,17 @@ using RedCarpet.Framework.Haptics;
 
 namespace RedCarpet.Game.Characters;
 
-/// <summary>The trigger volume on the celebrity's left hand: a touch on an open side fan is a high five.</summary>
+/// <summary>
+/// The trigger volume on the celebrity's left hand: a touch on an open side fan is a high five, a touch on
+/// anything else (a cactus's spines) is an ouch.
+/// </summary>
 public sealed class CelebrityHandTrigger : Component, ITriggerEnterHandler
 {
     /// <summary>The burst played on each high five.</summary>
     public ParticleSystem? effect;
+
+    /// <summary>The sparks played on each ouch.</summary>
+    public ParticleSystem? ouchEffect;
     public Celebrity? celebrity;
 
     protected override void Awake() => celebrity = GetComponentInParent<Celebrity>();
@@ -20,21 +26,31 @@ public sealed class CelebrityHandTrigger : Component, ITriggerEnterHandler
         var fan = other.GetComponentInParent<SideFan>();
         if (fan is null)
         {
-            (celebrity as WalkingCelebrity)?.HandOuch();
+            // A touch while the hand is still down from the last one is part of the same ouch.
+            if (celebrity is WalkingCelebrity { IsHurt: false } walker)
+            {
+                Burst(ouchEffect);
+                walker.HandOuch();
+            }
+
             return;
         }
 
         if (fan.flag)
             return;
         VibrationManager.Selection();
-        if (effect is not null)
-        {
-            effect.GameObject.SetActive(true);
-            effect.Play();
-        }
+        Burst(effect);
 
         EventManager.instance?.Call<GameEvents.HighFive>();
         (celebrity as WalkingCelebrity)?.HandBackMove();
         fan.SetFlag();
+    }
+
+    private static void Burst(ParticleSystem? particles)
+    {
+        if (particles is null)
+            return;
+        particles.GameObject.SetActive(true);
+        particles.Play();
     }
 }

@@ -2,10 +2,13 @@ using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Animation;
 using RedCarpet.Engine.Tweens;
+using RedCarpet.Framework.Audio;
 using RedCarpet.Framework.Debugging;
 using RedCarpet.Framework.Events;
+using RedCarpet.Framework.Haptics;
 using RedCarpet.Framework.Levels;
 using RedCarpet.Game.Characters.Clips;
+using RedCarpet.Game.Hud;
 using RedCarpet.Game.Levels;
 
 namespace RedCarpet.Game.Characters;
@@ -39,6 +42,8 @@ public sealed class WalkingCelebrity : Celebrity, IAnimatorIkHandler
     public const string WALK_TRIGGER = "walk";
     public const string STAIR_UP_TRIGGER = "stairUp";
     public const string POSE_TRIGGER = "pose";
+    public const string OUCH_TRIGGER = HumanoidClips.Ouch;
+    public const string OUCH_SOUND = "ouch";
 
     public static readonly Vector3 HandRotationGoal = new(180f, 90f, -90f);
     public static readonly Vector3 LookAtOffset = new(-10f, 12f, 20f);
@@ -220,13 +225,29 @@ public sealed class WalkingCelebrity : Celebrity, IAnimatorIkHandler
             Ease.OutQuad, loops: 2, loopType: LoopType.Yoyo);
     }
 
-    /// <summary>A wrong touch: the hand drops, then comes back low after a pause.</summary>
-    public void HandOuch() =>
+    /// <summary>
+    /// A wrong touch: the star flinches with a yelp and a buzz, the combo breaks, the hand drops, then comes back
+    /// low after a pause. A touch while the hand is still down from the last one is the same ouch.
+    /// </summary>
+    public void HandOuch()
+    {
+        if (IsHurt)
+            return;
+        IsHurt = true;
+        animator?.SetTrigger(OUCH_TRIGGER);
+        SfxManager.instance?.Play(OUCH_SOUND);
+        VibrationManager.Fail();
+        ComboController.instance?.ResetCombo();
         Weight(0f, OUCH_DROP_SECONDS).OnComplete(this, static c =>
         {
             c.handHeight = OUCH_HAND_HEIGHT;
-            Tween.To(c, static x => x.weight, static (x, w) => x.weight = w, RAISED_WEIGHT, WEIGHT_FADE_SECONDS, startDelay: OUCH_RECOVER_DELAY);
+            Tween.To(c, static x => x.weight, static (x, w) => x.weight = w, RAISED_WEIGHT, WEIGHT_FADE_SECONDS, startDelay: OUCH_RECOVER_DELAY)
+                .OnComplete(c, static x => x.IsHurt = false);
         });
+    }
+
+    /// <summary>From an ouch until the hand is raised again.</summary>
+    public bool IsHurt { get; private set; }
 
     private Tween Weight(float to, float seconds) =>
         Tween.To(this, static c => c.weight, static (c, w) => c.weight = w, to, seconds);

@@ -57,6 +57,37 @@ public static class ParticlePresets
         system.MaxParticles = 96;
     }
 
+    public static readonly Color Sting = Color.FromHex("#FF4A3D");
+
+    /// <summary>An ouch: a quick spray of red and white sparks off the pricked hand, gone in half a second.</summary>
+    public static void Ouch(ParticleSystem system)
+    {
+        var settings = new ParticleSettings
+        {
+            Duration = 0.5f,
+            Looping = false,
+            PlayOnEnable = false,
+            RateOverTime = 0f,
+            StartLifetime = new FloatRange(0.3f, 0.55f),
+            StartSpeed = new FloatRange(9f, 15f),
+            StartSize = new FloatRange(0.45f, 0.85f),
+            StartRotation = new FloatRange(0f, 360f),
+            AngularVelocity = new FloatRange(-600f, 600f),
+            StartColor = ColorChoice.OneOf(Sting, Sting, Color.White),
+            ColorOverLifetime = FadeOut,
+            SizeOverLifetime = PopThenShrink,
+            Shape = ParticleShape.Sphere(0.3f),
+            Drag = 4f,
+            Sprites = ParticleSprites.Star | ParticleSprites.Flash,
+            Blend = ParticleBlend.Alpha,
+        };
+        settings.SetBursts(new ParticleBurst(0f, 16));
+        system.Settings = settings;
+        system.Gravity = new Vector3(0f, -6f, 0f);
+        system.SimulationSpace = SimulationSpace.World;
+        system.MaxParticles = 32;
+    }
+
     /// <summary>A camera flash: one small bright additive pop that fades in <see cref="FLASH_LIFETIME"/> and switches its object off.</summary>
     public static void CameraFlash(ParticleSystem system)
     {

@@ -8,6 +8,7 @@ using RedCarpet.Game;
 using RedCarpet.Game.Boot;
 using RedCarpet.Game.Characters;
 using RedCarpet.Game.Levels;
+using RedCarpet.Game.Levels.Templates;
 
 namespace RedCarpet.Game.Gameplay;
 
@@ -39,6 +40,15 @@ public sealed class Autoplay : Component, IInputFilter
 
     /// <summary>The pointer is re-gripped at the middle once it gets this close to the top or bottom (share of the height).</summary>
     public const float EDGE_MARGIN = 0.15f;
+
+    /// <summary>How far above a cactus's top the hand passes it.</summary>
+    public const float CACTUS_CLEARANCE = 0.6f;
+
+    /// <summary>From this far before a cactus (z) the hand is held over it; the spines reach about 2.3 units towards the star.</summary>
+    public const float CACTUS_LOOKAHEAD = 6f;
+
+    /// <summary>Until this far past a cactus (z) the hand stays over it.</summary>
+    public const float CACTUS_PASSED = 3f;
 
     public static Autoplay? instance;
 
@@ -148,7 +158,7 @@ public sealed class Autoplay : Component, IInputFilter
     /// <summary>Drags towards the height of the next fan not yet passed.</summary>
     private void Steer(WalkingCelebrity walker)
     {
-        var target = NextFanHeight(walker) ?? 0f;
+        var target = OverCacti(walker, NextFanHeight(walker) ?? 0f);
         if (!pressed)
         {
             pressed = true;
@@ -203,6 +213,26 @@ public sealed class Autoplay : Component, IInputFilter
         var u = 0.18f + 0.64f * t;
         var loops = 4.5f * MathF.Tau * t;
         return new Vector2(u + 0.035f * MathF.Sin(loops), 0.47f + 0.12f * MathF.Cos(loops) * (1f - 0.4f * t) + 0.05f * MathF.Sin(1.3f * loops));
+    }
+
+    /// <summary>
+    /// <paramref name="target"/>, or the height that clears a cactus when one is near: the fan past a gap may
+    /// stand lower than its spines, so the hand goes over first and down after.
+    /// </summary>
+    private static float OverCacti(WalkingCelebrity walker, float target)
+    {
+        if (LevelGenerator.instance?.cactiParent is not { } cacti)
+            return target;
+        var z = walker.Transform.Position.Z;
+        var parent = cacti.Transform;
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var ahead = parent.GetChild(i).Position.Z - z;
+            if (ahead > -CACTUS_PASSED && ahead < CACTUS_LOOKAHEAD)
+                return Math.Max(target, CactusTemplate.HAND_TOP + CACTUS_CLEARANCE);
+        }
+
+        return target;
     }
 
     private static float? NextFanHeight(WalkingCelebrity walker)

@@ -50,8 +50,8 @@ public sealed class LevelGenerationTests
             Assert.True(fan.handTrigger.Transform.IsChildOf(fan.fan.Transform));
         }
 
-        // The curve shapes the heights: a level whose fans all share one height would pass the count checks.
-        Assert.NotEqual(sideFans[0].fan!.handHeight, sideFans[17].fan!.handHeight, 3);
+        // Level 1 holds every fan at one height a single drag up: the curve sets it, not a default of 0.
+        Assert.All(sideFans, f => Assert.Equal(2.5f, f.fan!.handHeight, 3));
 
         var cacti = generator.cactiParent!.Transform;
         Assert.Equal(2, cacti.ChildCount);

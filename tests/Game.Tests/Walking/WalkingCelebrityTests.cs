@@ -36,7 +36,7 @@ public sealed class WalkingCelebrityTests : IDisposable
     }
 
     [Fact]
-    public void A_hand_held_low_misses_every_fan_and_each_passed_fan_breaks_the_combo()
+    public void A_hand_held_low_misses_every_fan_and_each_passed_fan_and_cactus_breaks_the_combo()
     {
         // Dragging down before the tap puts the hand at the bottom of its range for the whole walk.
         w.Game.Host.Drag(new Vector2(X, MiddleY), new Vector2(X, 0f));
@@ -55,7 +55,8 @@ public sealed class WalkingCelebrityTests : IDisposable
         Assert.All(WalkingGame.Fans, f => Assert.True(f.flag));
         // Passed, not high-fived: the hand stays out and there is no jump.
         Assert.All(WalkingGame.Fans, f => Assert.Equal(0.9f, f.weight));
-        Assert.Equal(18, resets);
+        // Every passed fan, and the two cacti the low hand meets on the way.
+        Assert.Equal(18 + 2, resets);
     }
 
     [Fact]

@@ -19,11 +19,12 @@ public static class HumanoidClips
     public const string StairUp = "stairUp";
     public const string Pose = "pose";
     public const string Hold = "hold";
+    public const string Ouch = "ouch";
 
     /// <summary>Cross-fade of the standard transitions.</summary>
     public const float FADE_SECONDS = 0.25f;
 
-    private static readonly string[] names = [Idle1, Idle2, Idle3, Idle4, Walk, Jump, StairUp, Pose, Hold];
+    private static readonly string[] names = [Idle1, Idle2, Idle3, Idle4, Walk, Jump, StairUp, Pose, Hold, Ouch];
     private static readonly Dictionary<HumanoidProportions, AnimationClip[]> cache = [];
 
     static HumanoidClips() => Statics.Register(cache.Clear);
@@ -46,13 +47,15 @@ public static class HumanoidClips
             StairUp => StairUpClip.Build(),
             Pose => PoseClip.Build(),
             Hold => HoldClip.Build(),
+            Ouch => OuchClip.Build(p),
             _ => throw new ArgumentException($"No humanoid clip named {name}", nameof(name)),
         };
     }
 
     /// <summary>
     /// Gives <paramref name="animator"/> one state per clip, named as the clip, and from any state a
-    /// cross-fade on the trigger of the same name. "jump" plays once and returns to the default state.
+    /// cross-fade on the trigger of the same name. "jump" plays once and returns to the default state; "ouch",
+    /// a flinch while walking, plays once and walks on.
     /// </summary>
     public static void AddStates(Animator animator, string defaultState = Idle1, HumanoidProportions? proportions = null)
     {
@@ -66,6 +69,7 @@ public static class HumanoidClips
 
         animator.DefaultState = defaultState;
         animator.AddExitTransition(Jump, defaultState, FADE_SECONDS);
+        animator.AddExitTransition(Ouch, Walk, FADE_SECONDS);
     }
 
     private static AnimationClip[] Shared(HumanoidProportions p)

@@ -32,11 +32,7 @@ public static class WalkClip
     public static AnimationClip Build(HumanoidProportions? proportions = null)
     {
         var p = proportions ?? HumanoidProportions.Chunky;
-        var clip = new AnimationClip(HumanoidClips.Walk, CYCLE_SECONDS, loop: true);
-        var a = StepAngle(p);
-        Leg(clip, LeftUpperLeg, LeftLowerLeg, LeftFoot, 0f, a);
-        Leg(clip, RightUpperLeg, RightLowerLeg, RightFoot, HALF, a);
-        HipsRideTheStanceLeg(clip, p, a);
+        var clip = Legs(new AnimationClip(HumanoidClips.Walk, CYCLE_SECONDS, loop: true), p);
 
         // Arms swing against the legs: the left arm is forward while the right leg is.
         clip.Interpolation = ClipInterpolation.Cubic;
@@ -50,6 +46,17 @@ public static class WalkClip
             .Rotate(Chest, 0f, -3f, -6f, 0f).Rotate(Chest, HALF, -3f, 6f, 0f)
             .Rotate(Neck, 0f, 0f, 3f, 0f).Rotate(Neck, HALF, 0f, -3f, 0f)
             .Rotate(Head, 0f, -4f, 0f, 0f);
+        return clip;
+    }
+
+    /// <summary>One cycle of the walking legs and hips, for the walk and for clips played while walking.</summary>
+    public static AnimationClip Legs(AnimationClip clip, HumanoidProportions p)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        var a = StepAngle(p);
+        Leg(clip, LeftUpperLeg, LeftLowerLeg, LeftFoot, 0f, a);
+        Leg(clip, RightUpperLeg, RightLowerLeg, RightFoot, HALF, a);
+        HipsRideTheStanceLeg(clip, p, a);
         return clip;
     }
 

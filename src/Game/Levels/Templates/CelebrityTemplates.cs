@@ -17,6 +17,7 @@ public static class CelebrityTemplates
     public const string SIGNING_NAME = "SigningCelebrity";
     public const string HAND_TRIGGER_NAME = "HandTrigger";
     public const string HIGH_FIVE_EFFECT_NAME = "HighFiveEffect";
+    public const string OUCH_EFFECT_NAME = "OuchEffect";
 
     /// <summary>Starts at the carpet's near end, on its centre line, facing down the walk.</summary>
     public static Template Walking() => new(WALKING_NAME, static root =>
@@ -29,14 +30,19 @@ public static class CelebrityTemplates
         trigger.AddComponent<SphereTrigger>().Radius = FanTemplates.HAND_TRIGGER_RADIUS;
         var handTrigger = trigger.AddComponent<CelebrityHandTrigger>();
 
-        // The burst stays where the hands met, while the hand moves on.
-        var effect = new GameObject(HIGH_FIVE_EFFECT_NAME, trigger.Transform);
-        var particles = effect.AddComponent<ParticleSystem>();
-        ParticlePresets.HighFive(particles);
+        // The bursts stay where the hand touched, while the hand moves on.
+        handTrigger.effect = Effect(trigger.Transform, HIGH_FIVE_EFFECT_NAME, ParticlePresets.HighFive);
+        handTrigger.ouchEffect = Effect(trigger.Transform, OUCH_EFFECT_NAME, ParticlePresets.Ouch);
+    });
+
+    private static ParticleSystem Effect(Transform hand, string name, Action<ParticleSystem> preset)
+    {
+        var particles = new GameObject(name, hand).AddComponent<ParticleSystem>();
+        preset(particles);
         particles.SimulationSpace = SimulationSpace.World;
         particles.Prewarm();
-        handTrigger.effect = particles;
-    });
+        return particles;
+    }
 
     /// <summary>Stands across from the sign fan, turned towards the fan and the camera.</summary>
     public static Template Signing() => new(SIGNING_NAME, static root =>
