@@ -18,13 +18,13 @@ public sealed class SfxConfigFileTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_table_is_the_default_one_with_the_four_sounds_as_real_wav_files()
+    public void The_shipped_table_is_the_default_one_with_the_five_sounds_as_real_wav_files()
     {
         var config = SfxConfigFile.LoadShipped();
 
         Assert.NotNull(config);
         Assert.Equal(SfxManager.DEFAULT_CONFIG_ID, config.id);
-        foreach (var name in new[] { "click", "win", "confetti-burst", "gem-pickup" })
+        foreach (var name in new[] { "click", "win", "confetti-burst", "gem-pickup", "ouch" })
         {
             var effect = config.Get(name);
             Assert.NotNull(effect);
