@@ -5,6 +5,8 @@ using RedCarpet.Framework.Debugging;
 using RedCarpet.Framework.Events;
 using RedCarpet.Framework.Levels;
 using RedCarpet.Game.Characters;
+using RedCarpet.Game.Levels.Templates;
+using RedCarpet.Game.Pickups;
 
 namespace RedCarpet.Game.Levels;
 
@@ -23,6 +25,7 @@ public sealed class LevelGenerator : Component
     public const string LEVEL_NAME = "Level";
     public const string FANS_NAME = "Fans";
     public const string CACTI_NAME = "Cacti";
+    public const string GEMS_NAME = "Gems";
     public const string POSITION_NOT_SET_ERROR = "Position not set for fan {0}";
 
     public const int MAIN_SIDE_FANS = 18;
@@ -40,6 +43,18 @@ public sealed class LevelGenerator : Component
     public const int PLACEMENT_ATTEMPTS = 500;
     public const int RANDOM_SIGNING_BACK_FANS = 12;
 
+    /// <summary>Gems on the way to the first fan, on the line from the carpet's start to its hand.</summary>
+    public const int LEAD_IN_GEMS = 2;
+
+    /// <summary>How far the arc of gems over a cactus gap rises above the line between the fans beside it.</summary>
+    public const float GEM_ARC_HEIGHT = 2.5f;
+
+    /// <summary>The arc's top stays this far under the hand's highest reach.</summary>
+    public const float GEM_TOP_MARGIN = 0.5f;
+
+    /// <summary>The held-out hand sits this far under its goal (the blend of the raised arm), so the gem is put there.</summary>
+    public const float HAND_BLEND_DROP = 0.3f;
+
     public static readonly Vector3 SideFanStart = new(-11.75f, 0f, 15f);
     public static readonly Vector3 SignFanPosition = new(-3.4f, 0f, 9f);
 
@@ -52,6 +67,9 @@ public sealed class LevelGenerator : Component
     public GameObject? level;
     public GameObject? fansParent;
     public GameObject? cactiParent;
+
+    /// <summary>A child of <see cref="level"/> named "Gems" holding the pickups of a walking bonus level; null elsewhere.</summary>
+    public GameObject? gemsParent;
 
     /// <summary>The interactive fans: the main side fans of a walking level, or the sign fan.</summary>
     public List<FanController> fans = [];
@@ -97,10 +115,15 @@ public sealed class LevelGenerator : Component
                 walking.LevelLength = levelLength + WALK_END_MARGIN;
                 walking.WalkLength = stageZ;
             }
+
+            gemsParent = null;
+            if (data.levelType == LevelManager.LevelType.BONUS)
+                GenerateBonusGems();
         }
         else
         {
             cactiParent = null;
+            gemsParent = null;
             GenerateSignFans();
         }
     }
@@ -145,6 +168,52 @@ public sealed class LevelGenerator : Component
         }
 
         return offset;
+    }
+
+    /// <summary>
+    /// The pickups of a walking bonus level, where the star's hand passes: a short run into the first fan's hand,
+    /// then an arc over each cactus gap from one fan's height to the next, three units apart like the fans.
+    /// The arc lifts the hand over the spines, so the gems are a reward for the move the gap asks for anyway.
+    /// </summary>
+    public void GenerateBonusGems()
+    {
+        gemsParent = new GameObject(GEMS_NAME, level!.Transform);
+        if (fans.Count == 0 || fans[0] is not SideFanController { fan: { } first })
+            return;
+        var x = (celebrity?.Transform.Position.X ?? 0f) + WalkingCelebrity.HAND_SIDE_OFFSET;
+        var firstZ = first.Transform.Position.Z;
+        for (var i = 1; i <= LEAD_IN_GEMS; i++)
+        {
+            var z = firstZ - FAN_SPACING * (LEAD_IN_GEMS + 1 - i);
+            SpawnGem(new Vector3(x, 0f, z), first.handHeight * z / firstZ);
+        }
+
+        for (var i = 1; i < fans.Count; i++)
+        {
+            if (fans[i - 1] is not SideFanController { fan: { } before } || fans[i] is not SideFanController { fan: { } after })
+                continue;
+            var fromZ = before.Transform.Position.Z;
+            var gap = after.Transform.Position.Z - fromZ;
+            var steps = (int)MathF.Round(gap / FAN_SPACING);
+            if (steps <= 1)
+                continue;
+            for (var k = 1; k < steps; k++)
+            {
+                var s = k / (float)steps;
+                var line = before.handHeight + (after.handHeight - before.handHeight) * s;
+                var height = MathF.Max(line, CactusTemplate.HAND_TOP) + GEM_ARC_HEIGHT * MathF.Sin(MathF.PI * s);
+                SpawnGem(new Vector3(x, 0f, fromZ + FAN_SPACING * k), MathF.Min(height, WalkingCelebrity.HAND_RANGE - GEM_TOP_MARGIN));
+            }
+        }
+    }
+
+    /// <summary>A gem whose middle is where the star's hand is when held at <paramref name="handHeight"/>.</summary>
+    private void SpawnGem(Vector3 ground, float handHeight)
+    {
+        if (LevelPool.instance!.GetGem(gemsParent!.Transform) is not { } gem)
+            return;
+        var y = WalkingCelebrity.HAND_BASE_HEIGHT + handHeight - HAND_BLEND_DROP - PickupTemplates.GEM_MODEL_Y;
+        gem.Transform.SetPositionAndRotation(ground with { Y = y }, Quaternion.Identity);
     }
 
     /// <summary>The decorative crowd behind the side fans, from before the carpet's start to past the last fan.</summary>
