@@ -115,7 +115,7 @@ public sealed class BonusWinMenu : UiElement
         Hide(claimGroup);
         Hide(noThanksGroup);
         collectedGems = GemManager.instance?.GetCurrentLevelCollectedGemCount() ?? 0;
-        if (collectedGroup?.GameObject.Find(COLLECTED_TEXT_PATH)?.GetComponent<Label>() is { } collectedText)
+        if (Transform.Find(COLLECTED_TEXT_PATH)?.GameObject.GetComponent<Label>() is { } collectedText)
             collectedText.Text = collectedGems.ToString(CultureInfo.InvariantCulture);
         Hide(collectedGroup);
 
@@ -171,6 +171,8 @@ public sealed class BonusWinMenu : UiElement
         if (!Showing)
             return;
         Showing = false;
+        // The sequence must not bring the no-thanks button back after the choice.
+        StopAllRoutines();
         var amount = Utils.Saturating.Multiply(collectedGems, CLAIM_MULTIPLIER - 1);
         // An addition below two counts as a pickup in the level; nothing picked up adds nothing at all.
         if (amount > 0)

@@ -15,9 +15,8 @@ namespace RedCarpet.Game.Gameplay;
 
 /// <summary>
 /// The game playing itself as a good player would, through the same pointer input a player gives: a tap
-/// to start, then a held drag that brings the celebrity's hand to each fan's height in turn (and to the gems of a bonus
-/// level on the way), lifting and
-/// re-gripping near the screen's edges. After a win and the pose it restarts the game scene, which moves
+/// to start, then a held drag that brings the celebrity's hand to each fan's height in turn, and to the
+/// gems of a bonus level on the way, lifting and re-gripping near the screen's edges. After a win and the pose it restarts the game scene, which moves
 /// on to the next level. In a signing level it writes a short scribble of a signature across the board
 /// once the camera has settled, lifts the pen and presses finish with the Enter key. At a level's end it
 /// looks at the menu for a moment, then taps its confirming button: next or the reward on a win, the

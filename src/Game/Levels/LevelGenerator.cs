@@ -46,11 +46,14 @@ public sealed class LevelGenerator : Component
     /// <summary>Gems on the way to the first fan, on the line from the carpet's start to its hand.</summary>
     public const int LEAD_IN_GEMS = 2;
 
-    /// <summary>How far the arc of gems over a cactus gap rises above the line between the fans beside it.</summary>
-    public const float GEM_ARC_HEIGHT = 2.5f;
+    /// <summary>How far under the line between the fans beside a cactus gap its first and last gems lie.</summary>
+    public const float GEM_DIP = 3.5f;
 
-    /// <summary>The arc's top stays this far under the hand's highest reach.</summary>
-    public const float GEM_TOP_MARGIN = 0.5f;
+    /// <summary>How far above the cactus's top the gem over it lies, so taking it clears the spines.</summary>
+    public const float GEM_CACTUS_CLEARANCE = 1.5f;
+
+    /// <summary>Gems stay this far inside the hand's reach.</summary>
+    public const float GEM_REACH_MARGIN = 0.5f;
 
     /// <summary>The held-out hand sits this far under its goal (the blend of the raised arm), so the gem is put there.</summary>
     public const float HAND_BLEND_DROP = 0.3f;
@@ -172,8 +175,9 @@ public sealed class LevelGenerator : Component
 
     /// <summary>
     /// The pickups of a walking bonus level, where the star's hand passes: a short run into the first fan's hand,
-    /// then an arc over each cactus gap from one fan's height to the next, three units apart like the fans.
-    /// The arc lifts the hand over the spines, so the gems are a reward for the move the gap asks for anyway.
+    /// then a swoop through each cactus gap, three units apart like the fans: down under the line between the
+    /// fans beside it, up over the spines in the middle, down again. Held at the fans' height the hand takes only
+    /// the gems near the top; the low ones ask for the reach a player makes for them.
     /// </summary>
     public void GenerateBonusGems()
     {
@@ -188,21 +192,23 @@ public sealed class LevelGenerator : Component
             SpawnGem(new Vector3(x, 0f, z), first.handHeight * z / firstZ);
         }
 
+        const float reach = WalkingCelebrity.HAND_RANGE - GEM_REACH_MARGIN;
         for (var i = 1; i < fans.Count; i++)
         {
             if (fans[i - 1] is not SideFanController { fan: { } before } || fans[i] is not SideFanController { fan: { } after })
                 continue;
             var fromZ = before.Transform.Position.Z;
-            var gap = after.Transform.Position.Z - fromZ;
-            var steps = (int)MathF.Round(gap / FAN_SPACING);
-            if (steps <= 1)
+            var steps = (int)MathF.Round((after.Transform.Position.Z - fromZ) / FAN_SPACING);
+            if (steps <= 2)
                 continue;
+            var middle = steps / 2f;
             for (var k = 1; k < steps; k++)
             {
-                var s = k / (float)steps;
-                var line = before.handHeight + (after.handHeight - before.handHeight) * s;
-                var height = MathF.Max(line, CactusTemplate.HAND_TOP) + GEM_ARC_HEIGHT * MathF.Sin(MathF.PI * s);
-                SpawnGem(new Vector3(x, 0f, fromZ + FAN_SPACING * k), MathF.Min(height, WalkingCelebrity.HAND_RANGE - GEM_TOP_MARGIN));
+                var line = before.handHeight + (after.handHeight - before.handHeight) * k / steps;
+                var low = Math.Clamp(line - GEM_DIP, -reach, reach);
+                var high = Math.Clamp(MathF.Max(line, CactusTemplate.HAND_TOP + GEM_CACTUS_CLEARANCE), -reach, reach);
+                var rise = 1f - MathF.Abs(k - middle) / (middle - 1f);
+                SpawnGem(new Vector3(x, 0f, fromZ + FAN_SPACING * k), low + (high - low) * rise);
             }
         }
     }
