@@ -9,13 +9,14 @@ using RedCarpet.Game.Boot;
 using RedCarpet.Game.Characters;
 using RedCarpet.Game.Levels;
 using RedCarpet.Game.Levels.Templates;
+using RedCarpet.Game.Pickups;
 
 namespace RedCarpet.Game.Gameplay;
 
 /// <summary>
 /// The game playing itself as a good player would, through the same pointer input a player gives: a tap
-/// to start, then a held drag that brings the celebrity's hand to each fan's height in turn, lifting and
-/// re-gripping near the screen's edges. After a win and the pose it restarts the game scene, which moves
+/// to start, then a held drag that brings the celebrity's hand to each fan's height in turn, and to the
+/// gems of a bonus level on the way, lifting and re-gripping near the screen's edges. After a win and the pose it restarts the game scene, which moves
 /// on to the next level. In a signing level it writes a short scribble of a signature across the board
 /// once the camera has settled, lifts the pen and presses finish with the Enter key. At a level's end it
 /// looks at the menu for a moment, then taps its confirming button: next or the reward on a win, the
@@ -49,6 +50,9 @@ public sealed class Autoplay : Component, IInputFilter
 
     /// <summary>Until this far past a cactus (z) the hand stays over it.</summary>
     public const float CACTUS_PASSED = 3f;
+
+    /// <summary>Until this far past a gem (z) the hand still reaches for it.</summary>
+    public const float GEM_PASSED = 1f;
 
     public static Autoplay? instance;
 
@@ -158,7 +162,8 @@ public sealed class Autoplay : Component, IInputFilter
     /// <summary>Drags towards the height of the next fan not yet passed.</summary>
     private void Steer(WalkingCelebrity walker)
     {
-        var target = OverCacti(walker, NextFanHeight(walker) ?? 0f);
+        var fan = NextFan(walker);
+        var target = OverCacti(walker, NextGemHeight(walker, fan?.Transform.Position.Z ?? float.MaxValue) ?? fan?.handHeight ?? 0f);
         if (!pressed)
         {
             pressed = true;
@@ -235,14 +240,34 @@ public sealed class Autoplay : Component, IInputFilter
         return target;
     }
 
-    private static float? NextFanHeight(WalkingCelebrity walker)
+    private static SideFan? NextFan(WalkingCelebrity walker)
     {
         var z = walker.Transform.Position.Z;
         var fans = LevelGenerator.instance!.fans;
         for (var i = 0; i < fans.Count; i++)
         {
             if (fans[i] is SideFanController { fan: { } fan } && !fan.flag && fan.Transform.Position.Z + SideFan.PASSED_MARGIN >= z)
-                return fan.handHeight;
+                return fan;
+        }
+
+        return null;
+    }
+
+    /// <summary>The hand height of the next gem still lying ahead and before the next fan, as a player reaches for it.</summary>
+    private static float? NextGemHeight(WalkingCelebrity walker, float beforeZ)
+    {
+        if (LevelGenerator.instance?.gemsParent is not { } gems)
+            return null;
+        var z = walker.Transform.Position.Z;
+        var parent = gems.Transform;
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var gem = parent.GetChild(i);
+            var at = gem.Position.Z;
+            if (at >= beforeZ)
+                return null;
+            if (at + GEM_PASSED >= z && gem.GameObject.GetComponent<GemController>() is { destroyed: false })
+                return gem.Position.Y + PickupTemplates.GEM_MODEL_Y + LevelGenerator.HAND_BLEND_DROP - WalkingCelebrity.HAND_BASE_HEIGHT;
         }
 
         return null;

@@ -5,6 +5,8 @@ using RedCarpet.Framework.Debugging;
 using RedCarpet.Framework.Events;
 using RedCarpet.Framework.Levels;
 using RedCarpet.Game.Characters;
+using RedCarpet.Game.Levels.Templates;
+using RedCarpet.Game.Pickups;
 
 namespace RedCarpet.Game.Levels;
 
@@ -23,6 +25,7 @@ public sealed class LevelGenerator : Component
     public const string LEVEL_NAME = "Level";
     public const string FANS_NAME = "Fans";
     public const string CACTI_NAME = "Cacti";
+    public const string GEMS_NAME = "Gems";
     public const string POSITION_NOT_SET_ERROR = "Position not set for fan {0}";
 
     public const int MAIN_SIDE_FANS = 18;
@@ -40,6 +43,21 @@ public sealed class LevelGenerator : Component
     public const int PLACEMENT_ATTEMPTS = 500;
     public const int RANDOM_SIGNING_BACK_FANS = 12;
 
+    /// <summary>Gems on the way to the first fan, on the line from the carpet's start to its hand.</summary>
+    public const int LEAD_IN_GEMS = 2;
+
+    /// <summary>How far under the line between the fans beside a cactus gap its first and last gems lie.</summary>
+    public const float GEM_DIP = 3.5f;
+
+    /// <summary>How far above the cactus's top the gem over it lies, so taking it clears the spines.</summary>
+    public const float GEM_CACTUS_CLEARANCE = 1.5f;
+
+    /// <summary>Gems stay this far inside the hand's reach.</summary>
+    public const float GEM_REACH_MARGIN = 0.5f;
+
+    /// <summary>The held-out hand sits this far under its goal (the blend of the raised arm), so the gem is put there.</summary>
+    public const float HAND_BLEND_DROP = 0.3f;
+
     public static readonly Vector3 SideFanStart = new(-11.75f, 0f, 15f);
     public static readonly Vector3 SignFanPosition = new(-3.4f, 0f, 9f);
 
@@ -52,6 +70,9 @@ public sealed class LevelGenerator : Component
     public GameObject? level;
     public GameObject? fansParent;
     public GameObject? cactiParent;
+
+    /// <summary>A child of <see cref="level"/> named "Gems" holding the pickups of a walking bonus level; null elsewhere.</summary>
+    public GameObject? gemsParent;
 
     /// <summary>The interactive fans: the main side fans of a walking level, or the sign fan.</summary>
     public List<FanController> fans = [];
@@ -97,10 +118,15 @@ public sealed class LevelGenerator : Component
                 walking.LevelLength = levelLength + WALK_END_MARGIN;
                 walking.WalkLength = stageZ;
             }
+
+            gemsParent = null;
+            if (data.levelType == LevelManager.LevelType.BONUS)
+                GenerateBonusGems();
         }
         else
         {
             cactiParent = null;
+            gemsParent = null;
             GenerateSignFans();
         }
     }
@@ -145,6 +171,55 @@ public sealed class LevelGenerator : Component
         }
 
         return offset;
+    }
+
+    /// <summary>
+    /// The pickups of a walking bonus level, where the star's hand passes: a short run into the first fan's hand,
+    /// then a swoop through each cactus gap, three units apart like the fans: down under the line between the
+    /// fans beside it, up over the spines in the middle, down again. Held at the fans' height the hand takes only
+    /// the gems near the top; the low ones ask for the reach a player makes for them.
+    /// </summary>
+    public void GenerateBonusGems()
+    {
+        gemsParent = new GameObject(GEMS_NAME, level!.Transform);
+        if (fans.Count == 0 || fans[0] is not SideFanController { fan: { } first })
+            return;
+        var x = (celebrity?.Transform.Position.X ?? 0f) + WalkingCelebrity.HAND_SIDE_OFFSET;
+        var firstZ = first.Transform.Position.Z;
+        for (var i = 1; i <= LEAD_IN_GEMS; i++)
+        {
+            var z = firstZ - FAN_SPACING * (LEAD_IN_GEMS + 1 - i);
+            SpawnGem(new Vector3(x, 0f, z), first.handHeight * z / firstZ);
+        }
+
+        const float reach = WalkingCelebrity.HAND_RANGE - GEM_REACH_MARGIN;
+        for (var i = 1; i < fans.Count; i++)
+        {
+            if (fans[i - 1] is not SideFanController { fan: { } before } || fans[i] is not SideFanController { fan: { } after })
+                continue;
+            var fromZ = before.Transform.Position.Z;
+            var steps = (int)MathF.Round((after.Transform.Position.Z - fromZ) / FAN_SPACING);
+            if (steps <= 2)
+                continue;
+            var middle = steps / 2f;
+            for (var k = 1; k < steps; k++)
+            {
+                var line = before.handHeight + (after.handHeight - before.handHeight) * k / steps;
+                var low = Math.Clamp(line - GEM_DIP, -reach, reach);
+                var high = Math.Clamp(MathF.Max(line, CactusTemplate.HAND_TOP + GEM_CACTUS_CLEARANCE), -reach, reach);
+                var rise = 1f - MathF.Abs(k - middle) / (middle - 1f);
+                SpawnGem(new Vector3(x, 0f, fromZ + FAN_SPACING * k), low + (high - low) * rise);
+            }
+        }
+    }
+
+    /// <summary>A gem whose middle is where the star's hand is when held at <paramref name="handHeight"/>.</summary>
+    private void SpawnGem(Vector3 ground, float handHeight)
+    {
+        if (LevelPool.instance!.GetGem(gemsParent!.Transform) is not { } gem)
+            return;
+        var y = WalkingCelebrity.HAND_BASE_HEIGHT + handHeight - HAND_BLEND_DROP - PickupTemplates.GEM_MODEL_Y;
+        gem.Transform.SetPositionAndRotation(ground with { Y = y }, Quaternion.Identity);
     }
 
     /// <summary>The decorative crowd behind the side fans, from before the carpet's start to past the last fan.</summary>

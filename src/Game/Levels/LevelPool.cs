@@ -2,12 +2,13 @@ using RedCarpet.Engine;
 using RedCarpet.Framework;
 using RedCarpet.Framework.Pool;
 using RedCarpet.Game.Levels.Templates;
+using RedCarpet.Game.Pickups;
 
 namespace RedCarpet.Game.Levels;
 
 /// <summary>
-/// The registry of the level's templates, by fixed index. Everything but the camera flash is a new copy;
-/// the flash is handed out by the pool and recycles itself.
+/// The registry of the level's templates, by fixed index. Everything but the camera flash and the gem is a
+/// new copy; those two are handed out by the pool and go back to it by themselves.
 /// </summary>
 public sealed class LevelPool : ObjectPool
 {
@@ -22,6 +23,10 @@ public sealed class LevelPool : ObjectPool
     public const int SIGNING = 8;
     public const int BACK_FAN = 9;
     public const int PHOTOGRAPHERS = 10;
+    public const int GEM = 11;
+
+    /// <summary>Gems made ready up front: every gem a bonus walk lays out.</summary>
+    public const int GEM_POOL_SIZE = 12;
 
     public static LevelPool? instance;
 
@@ -43,6 +48,7 @@ public sealed class LevelPool : ObjectPool
             new PooledTemplate(SigningSetTemplate.Create(), 0),
             new PooledTemplate(FanTemplates.BackFan(), 0),
             new PooledTemplate(PhotographersTemplate.Create(), 0),
+            new PooledTemplate(PickupTemplates.Gem(), GEM_POOL_SIZE),
         ];
     }
 
@@ -52,8 +58,7 @@ public sealed class LevelPool : ObjectPool
 
     public GameObject? GetSideFan(Transform parent) => NewCopy(SIDE_FAN, parent);
 
-    public GameObject? GetFlashEffect(Transform parent) =>
-        GetPooledTemplate(FLASH_EFFECT) is { } entry ? GetObject(entry.template, parent) : null;
+    public GameObject? GetFlashEffect(Transform parent) => FromPool(FLASH_EFFECT, parent);
 
     public GameObject? GetCactus(Transform parent) => NewCopy(CACTUS, parent);
 
@@ -72,6 +77,13 @@ public sealed class LevelPool : ObjectPool
 
     public GameObject? GetPhotographers(Transform parent) => NewCopy(PHOTOGRAPHERS, parent);
 
+    /// <summary>A gem pickup taken from the pool; a collected gem goes back to it by itself.</summary>
+    public GameObject? GetGem(Transform parent) => FromPool(GEM, parent);
+
     /// <summary>A copy under <paramref name="parent"/> at the template's own local placement; none for a missing entry.</summary>
     private GameObject? NewCopy(int index, Transform parent) => GetPooledTemplate(index)?.template.Instantiate(parent);
+
+    /// <summary>An idle pooled instance (or a new one when all are out) under <paramref name="parent"/>; none for a missing entry.</summary>
+    private GameObject? FromPool(int index, Transform parent) =>
+        GetPooledTemplate(index) is { } entry ? GetObject(entry.template, parent) : null;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RedCarpet.Engine;
+using RedCarpet.Engine.Physics;
 using RedCarpet.Engine.Rendering;
 using RedCarpet.Game.Levels.Templates;
 
@@ -17,6 +18,12 @@ public static class PickupTemplates
     public const float KEY_BOW_RADIUS = 0.8f;
     public const int SPARKLES = 6;
 
+    /// <summary>Height of the gem's middle above its origin.</summary>
+    public const float GEM_MODEL_Y = 1.6f;
+
+    /// <summary>The volume the star's hand touches to take the gem: about the stone's size.</summary>
+    public const float GEM_TRIGGER_RADIUS = 1.1f;
+
     public static readonly Color GemBody = Color.FromHex("#3FE0C5");
     public static readonly Color GemHighlight = Color.FromHex("#B8FFF2");
 
@@ -29,7 +36,10 @@ public static class PickupTemplates
     {
         root.AddComponent<GemController>();
         var model = new GameObject(GemController.MODEL_NAME, root.Transform).Transform;
-        model.LocalPosition = new Vector3(0f, 1.6f, 0f);
+        model.LocalPosition = new Vector3(0f, GEM_MODEL_Y, 0f);
+        var trigger = root.AddComponent<SphereTrigger>();
+        trigger.Center = model.LocalPosition;
+        trigger.Radius = GEM_TRIGGER_RADIUS;
 
         // A rhombus prism seen face on, drawn out tall by its parent, with a pale facet catching the light.
         var body = new GameObject("Body", model).Transform;

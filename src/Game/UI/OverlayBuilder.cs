@@ -11,21 +11,15 @@ using RedCarpet.Game.Levels.Templates;
 namespace RedCarpet.Game.UI;
 
 /// <summary>
-/// The UI manager's smaller screens: the bonus-level banner, the challenge's start screen, the bonus win
+/// The UI manager's smaller screens: the bonus screens (built by their own builder), the challenge's start
 /// screen, and on top of everything the wait overlay for ad requests and the white flash of a win.
 /// </summary>
 internal static class OverlayBuilder
 {
-    public const string BONUS_TITLE = "BONUS LEVEL";
-    public const string BONUS_SUBTITLE = "Tap to play";
-    public const string BONUS_WIN_TITLE = "BONUS\nCOMPLETE";
-    public const string NEXT_LABEL = "NEXT";
     public const string CHALLENGE_TITLE = "CHALLENGE";
     public const string CHALLENGE_HINT = "TAP TO PLAY";
     public const string WAIT_TEXT = "Loading...";
     public const int SPINNER_DOTS = 8;
-
-    private const float BUTTON_HEIGHT = 100f;
 
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
@@ -35,9 +29,8 @@ internal static class OverlayBuilder
     /// <summary>The screens of bonus levels and challenges, below the dialogs like the other menus.</summary>
     public static void BuildScreens(Transform canvas)
     {
-        BuildBonusBanner(canvas);
+        BonusMenusBuilder.Build(canvas);
         BuildChallengeStart(canvas);
-        BuildBonusWin(canvas);
     }
 
     /// <summary>Over everything, the dialogs included.</summary>
@@ -45,16 +38,6 @@ internal static class OverlayBuilder
     {
         BuildWaitOverlay(canvas);
         BuildFlash(canvas);
-    }
-
-    private static void BuildBonusBanner(Transform canvas)
-    {
-        var root = Element(nameof(BonusLevelGroup), canvas);
-        var banner = Banner(root.Transform, new Vector2(0f, -330f), new Vector2(500f, 170f));
-        UiBuilder.Label("Title", banner, BONUS_TITLE, 58f, SetPalette.GoldHighlight, Middle, new Vector2(0f, 22f), new Vector2(470f, 70f));
-        UiBuilder.Label("Subtitle", banner, BONUS_SUBTITLE, 30f, Color.White, Middle, new Vector2(0f, -40f), new Vector2(470f, 44f), FontFace.Body);
-        root.AddComponent<BonusLevelGroup>();
-        root.SetActive(false);
     }
 
     private static void BuildChallengeStart(Transform canvas)
@@ -69,20 +52,6 @@ internal static class OverlayBuilder
         text.OutlineWidth = 4f;
         text.RaycastTarget = false;
         root.AddComponent<ChallengeStartMenu>();
-        root.SetActive(false);
-    }
-
-    private static void BuildBonusWin(Transform canvas)
-    {
-        var root = Element(nameof(BonusWinMenu), canvas);
-        var banner = Banner(root.Transform, new Vector2(0f, -300f), new Vector2(500f, 220f));
-        banner.GameObject.AddComponent<AnimatedUiElement>();
-        UiBuilder.Label("Title", banner, BONUS_WIN_TITLE, 60f, SetPalette.GoldHighlight, Middle, Vector2.Zero, new Vector2(470f, 170f)).WordWrap = false;
-        var menu = root.AddComponent<BonusWinMenu>();
-
-        var next = new GameObject(BonusWinMenu.NEXT_BUTTON_NAME, root.Transform);
-        UiBuilder.Rect(next, new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(300f, BUTTON_HEIGHT));
-        GameButton.Style(next, BUTTON_HEIGHT, NEXT_LABEL).OnClick.AddListener(menu.OnNextPressed);
         root.SetActive(false);
     }
 

@@ -226,14 +226,14 @@ internal static class WinMenuBuilder
         return GameButton.Style(go, 76f, text);
     }
 
-    private static void GemIcon(Transform parent, Vector2 position, float size)
+    internal static void GemIcon(Transform parent, Vector2 position, float size)
     {
         var icon = new GameObject("Gem", parent);
         UiBuilder.Rect(icon, Middle, position, new Vector2(size, size));
         InventoryBuilder.Gem(icon.Transform, size);
     }
 
-    private static void Icon(string name, Transform parent, string glyph, float size, Color color, Vector2 position)
+    internal static void Icon(string name, Transform parent, string glyph, float size, Color color, Vector2 position)
     {
         var icon = Decor(UiBuilder.Label(name, parent, glyph, size, color, Middle, position, new Vector2(size * 1.3f, size * 1.3f)));
         icon.Font = FontFace.Icons;
