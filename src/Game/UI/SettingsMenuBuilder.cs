@@ -22,11 +22,11 @@ internal static class SettingsMenuBuilder
     public const string VIBRATION_LABEL = "Vibration";
     public const string NOTIFICATIONS_LABEL = "Notifications";
     public const string REDUCE_FLASHING_LABEL = "Reduce flashing";
-    public static readonly Vector2 PanelSize = new(520f, 640f);
+    public static readonly Vector2 PanelSize = new(520f, 580f);
     public static readonly Vector2 SwitchSize = new(130f, 52f);
 
     private const float ROW_SPACING = 112f;
-    private const float FIRST_ROW_Y = 150f;
+    private const float FIRST_ROW_Y = 120f;
     private const float BADGE_SIZE = 72f;
 
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
@@ -47,7 +47,7 @@ internal static class SettingsMenuBuilder
         var panel = DialogBuilder.Panel(root, PanelSize);
         panel.GameObject.Name = SettingsMenu.PANEL_NAME;
 
-        var title = UiBuilder.Label(SettingsMenu.CONSOLE_BUTTON_NAME, panel, TITLE, 48f, SetPalette.GoldHighlight, Middle, new Vector2(0f, 250f), new Vector2(300f, 70f));
+        var title = UiBuilder.Label(SettingsMenu.CONSOLE_BUTTON_NAME, panel, TITLE, 48f, SetPalette.GoldHighlight, Middle, new Vector2(0f, 220f), new Vector2(300f, 70f));
         var consoleButton = title.GameObject.AddComponent<Button>();
         consoleButton.TargetGraphic = title;
         consoleButton.PressedColor = Color.White;
