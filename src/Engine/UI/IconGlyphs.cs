@@ -21,8 +21,16 @@ public static class IconGlyphs
     public const string VIDEO_CAMERA = "\ue4da";
     public const string ARROW_CLOCKWISE = "\ue036";
     public const string ARROW_RIGHT = "\ue06c";
+    public const string SPEAKER_HIGH = "\ue44a";
+    public const string VIBRATE = "\ue4d8";
+    public const string BELL = "\ue0ce";
+    public const string LIGHTNING = "\ue2de";
 
-    private static readonly string[] All = [GEAR, SHARE, INSTAGRAM, STAR, TROPHY, T_SHIRT, LOCK, HAND_TAP, COINS, GIFT, POKER_CHIP, HEART, VIDEO_CAMERA, ARROW_CLOCKWISE, ARROW_RIGHT];
+    private static readonly string[] All =
+    [
+        GEAR, SHARE, INSTAGRAM, STAR, TROPHY, T_SHIRT, LOCK, HAND_TAP, COINS, GIFT, POKER_CHIP, HEART, VIDEO_CAMERA, ARROW_CLOCKWISE, ARROW_RIGHT,
+        SPEAKER_HIGH, VIBRATE, BELL, LIGHTNING,
+    ];
 
     /// <summary>The codepoints to rasterise, one per icon.</summary>
     public static int[] Codepoints()

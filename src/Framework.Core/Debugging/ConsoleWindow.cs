@@ -5,7 +5,7 @@ using RedCarpet.Engine.UI;
 namespace RedCarpet.Framework.Debugging;
 
 /// <summary>
-/// The console window: the backquote key opens and closes it, Escape closes it; while open it edits the
+/// The console window: the backquote key opens and closes it where allowed (development), Escape closes it; while open it edits the
 /// command line from typed text (Backspace, Delete, Left, Right, Home, End, Up/Down history, Tab
 /// completion, Enter runs) and PageUp/PageDown scroll the log. Shown and hidden by switching its own
 /// canvas, so hiding costs nothing. Closing waits for the late update, so every update of the frame in
@@ -29,6 +29,9 @@ public sealed class ConsoleWindow : Component
     public RectTransform? field;
     public Label? inputLabel;
     public Image? caret;
+
+    /// <summary>Whether the backquote key opens and closes the window; otherwise only code opens it.</summary>
+    public bool backquoteKey = true;
 
     private int shownVersion = -1;
     private float blink;
@@ -85,7 +88,7 @@ public sealed class ConsoleWindow : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Backquote))
+        if (backquoteKey && Input.GetKeyDown(Key.Backquote))
         {
             Toggle();
             return;

@@ -31,9 +31,10 @@ public static class ConsoleWindowTemplate
     public static readonly Color TitleColor = Color.FromHex("#E2B548");
     public static readonly Color HintColor = Color.FromHex("#A99CCB");
 
-    public static Template Create() => new(TEMPLATE_NAME, Build);
+    /// <summary>The window; <paramref name="backquoteKey"/> lets the backquote key open it, a development shortcut.</summary>
+    public static Template Create(bool backquoteKey = true) => new(TEMPLATE_NAME, root => Build(root, backquoteKey));
 
-    private static void Build(GameObject root)
+    private static void Build(GameObject root, bool backquoteKey)
     {
         root.AddComponent<RectTransform>().Stretch();
         var canvas = root.AddComponent<Canvas>();
@@ -132,6 +133,7 @@ public static class ConsoleWindowTemplate
             field = fieldRect,
             inputLabel = inputLabel,
             caret = caret,
+            backquoteKey = backquoteKey,
         });
     }
 

@@ -9,8 +9,8 @@ namespace RedCarpet.Framework.Debugging;
 /// <summary>
 /// The in-game console: the one place every feature registers its commands, the runner of command lines
 /// (typed, from shortcuts, from --run or tests) and the owner of the console window. The command table
-/// works without a window; the window exists only when the scene configured a <see cref="template"/>
-/// (development builds), and while it exists recent log lines are recorded for its log view.
+/// works without a window; the window exists only when the scene configured a <see cref="template"/>,
+/// and while it exists recent log lines are recorded for its log view.
 /// </summary>
 public sealed partial class DebugConsole : Component
 {
@@ -42,7 +42,7 @@ public sealed partial class DebugConsole : Component
 
     private static bool windowOpen;
 
-    /// <summary>Configured: the window's template; none means no window (release builds).</summary>
+    /// <summary>Configured: the window's template; none means no window (tools and tests that need none).</summary>
     public Template? template;
 
     /// <summary>The window made from <see cref="template"/> by <see cref="Init"/>.</summary>
@@ -100,6 +100,9 @@ public sealed partial class DebugConsole : Component
 
     /// <summary>The console window exists and its log window is open.</summary>
     public static bool IsVisible() => instance is not null && windowOpen;
+
+    /// <summary>Opens the window if there is one; from the settings menu's hidden button in any build.</summary>
+    public static void OpenWindow() => instance?.window?.Open();
 
     /// <summary>Set by the console window when it opens or closes.</summary>
     public static void SetWindowOpen(bool open) => windowOpen = open;

@@ -7,7 +7,7 @@ using RedCarpet.Framework.Telemetry;
 namespace RedCarpet.Framework.Saves;
 
 /// <summary>
-/// The player's preferences (language, sound, music, notifications, vibration), kept in the platform's
+/// The player's preferences (language, sound, music, notifications, vibration, reduce flashing), kept in the platform's
 /// key/value store and written through on every change. It loads the moment it is created, because
 /// start-up waits for it before anything else runs. Readers read the flags directly.
 /// </summary>
@@ -19,12 +19,16 @@ public sealed class Preferences : Component
     public const string NOTIFICATIONS_KEY = "notifications";
     public const string VIBRATION_KEY = "vibration";
 
+    /// <summary>Added after the first release: a file without it reads as off, the other settings unchanged.</summary>
+    public const string REDUCE_FLASHING_KEY = "reduceFlashing";
+
     /// <summary>The names under which changes are reported to analytics.</summary>
     public const string LANGUAGE_PREFERENCE = "Language";
     public const string SOUND_PREFERENCE = "Sound";
     public const string MUSIC_PREFERENCE = "Music";
     public const string NOTIFICATIONS_PREFERENCE = "Notifications";
     public const string VIBRATION_PREFERENCE = "Vibration";
+    public const string REDUCE_FLASHING_PREFERENCE = "ReduceFlashing";
 
     /// <summary>The desktop store's file in the persistent data folder.</summary>
     public const string FILE_NAME = "preferences.json";
@@ -47,6 +51,9 @@ public sealed class Preferences : Component
     public bool music;
     public bool notifications;
     public bool vibration;
+
+    /// <summary>Fewer, softer flashes for players sensitive to flashing light; off unless chosen.</summary>
+    public bool reduceFlashing;
 
     /// <summary>
     /// The key/value store, by default <see cref="FILE_NAME"/> in the persistent data folder of the current
@@ -111,6 +118,15 @@ public sealed class Preferences : Component
         Save();
     }
 
+    public bool IsReduceFlashingOn() => reduceFlashing;
+
+    public void SetReduceFlashing(bool on)
+    {
+        Analytics.OnPreferenceChange(REDUCE_FLASHING_PREFERENCE, on);
+        reduceFlashing = on;
+        Save();
+    }
+
     /// <summary>Writes the first-run values into the store; the loaded instance keeps its values and nothing is flushed.</summary>
     public static void ResetData()
     {
@@ -119,6 +135,7 @@ public sealed class Preferences : Component
         SaveInt(MUSIC_KEY, ON_VALUE);
         SaveInt(NOTIFICATIONS_KEY, ON_VALUE);
         SaveInt(VIBRATION_KEY, ON_VALUE);
+        SaveInt(REDUCE_FLASHING_KEY, OFF_VALUE);
     }
 
     /// <summary>The stored string, or the empty string when the key is missing.</summary>
@@ -149,6 +166,7 @@ public sealed class Preferences : Component
         StoredKeyRule.Number(MUSIC_KEY, ON_VALUE, OFF_VALUE, ON_VALUE),
         StoredKeyRule.Number(NOTIFICATIONS_KEY, ON_VALUE, OFF_VALUE, ON_VALUE),
         StoredKeyRule.Number(VIBRATION_KEY, ON_VALUE, OFF_VALUE, ON_VALUE),
+        StoredKeyRule.Number(REDUCE_FLASHING_KEY, OFF_VALUE, OFF_VALUE, ON_VALUE),
     ];
 
     private void Load()
@@ -160,6 +178,7 @@ public sealed class Preferences : Component
             music = true;
             notifications = true;
             vibration = true;
+            reduceFlashing = false;
             Save();
         }
 
@@ -168,6 +187,7 @@ public sealed class Preferences : Component
         music = LoadBool(MUSIC_KEY);
         notifications = LoadBool(NOTIFICATIONS_KEY);
         vibration = LoadBool(VIBRATION_KEY);
+        reduceFlashing = LoadBool(REDUCE_FLASHING_KEY);
     }
 
     private void Save()
@@ -177,6 +197,7 @@ public sealed class Preferences : Component
         SaveBool(MUSIC_KEY, music);
         SaveBool(NOTIFICATIONS_KEY, notifications);
         SaveBool(VIBRATION_KEY, vibration);
+        SaveBool(REDUCE_FLASHING_KEY, reduceFlashing);
         Flush();
     }
 }

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using RedCarpet.Engine;
+using RedCarpet.Engine.Particles;
 using RedCarpet.Framework;
 using RedCarpet.Framework.Events;
+using RedCarpet.Framework.Saves;
 using RedCarpet.Game.Gameplay;
 using RedCarpet.Game.Levels;
 
@@ -10,11 +12,18 @@ namespace RedCarpet.Game.Cameras;
 
 /// <summary>
 /// The paparazzi: a stream of camera flashes near the celebrity until the level is won. Signing levels flash
-/// from the moment they are shown, walking levels from the first step.
+/// from the moment they are shown, walking levels from the first step. With "Reduce flashing" chosen the
+/// stream slows to fewer than three flashes in any second and each pop is dimmer.
 /// </summary>
 public sealed class EnvironmentController : Component
 {
     public const float FLASH_INTERVAL = 0.075f;
+
+    /// <summary>Seconds between flashes when flashing is reduced: at most three in any one second, frame jitter included.</summary>
+    public const float REDUCED_FLASH_INTERVAL = 0.4f;
+
+    /// <summary>The additive pop's strength when flashing is reduced; 1 is the full white pop.</summary>
+    public const float REDUCED_FLASH_PEAK = 0.4f;
     public const string NO_CELEBRITY_WARNING = "No celebrity for the flashes to follow; they gather around z = 0";
 
     /// <summary>Where walking-level flashes pop: x and y, and z relative to the celebrity (both ends included).</summary>
@@ -25,6 +34,8 @@ public sealed class EnvironmentController : Component
     public static EnvironmentController? instance;
 
     private static readonly WaitForSeconds FlashWait = new(FLASH_INTERVAL);
+    private static readonly WaitForSeconds ReducedFlashWait = new(REDUCED_FLASH_INTERVAL);
+    private static readonly Color SoftFlash = Color.White.WithAlpha(REDUCED_FLASH_PEAK);
 
     static EnvironmentController() => Statics.Register(static () => instance = null);
 
@@ -60,15 +71,20 @@ public sealed class EnvironmentController : Component
             Log.Warning(NO_CELEBRITY_WARNING);
         while (GameManager.instance?.state != GameManager.State.WON)
         {
-            SpawnFlash(area);
-            yield return FlashWait;
+            var reduced = Preferences.instance?.reduceFlashing == true;
+            SpawnFlash(area, reduced);
+            yield return reduced ? ReducedFlashWait : FlashWait;
         }
     }
 
-    private void SpawnFlash(FlashArea area)
+    private void SpawnFlash(FlashArea area, bool soft)
     {
         if (LevelPool.instance?.GetFlashEffect(Transform) is not { } flash)
             return;
+
+        // A pooled flash plays at the next step, so the colour set here is the one it pops with.
+        if (flash.GetComponent<ParticleSystem>() is { } particles)
+            particles.Settings.StartColor = soft ? SoftFlash : Color.White;
         var celebrity = LevelGenerator.instance?.celebrity;
         var baseZ = celebrity is not null && !celebrity.IsDestroyed ? celebrity.Transform.Position.Z : 0f;
         flash.Transform.Position = new Vector3(

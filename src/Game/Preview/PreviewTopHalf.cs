@@ -4,6 +4,7 @@ using RedCarpet.Engine.UI;
 using RedCarpet.Framework.Config;
 using RedCarpet.Framework.UI;
 using RedCarpet.Framework.UI.Widgets;
+using RedCarpet.Game.UI;
 using static RedCarpet.Game.Preview.PreviewKit;
 
 namespace RedCarpet.Game.Preview;
@@ -47,43 +48,11 @@ internal static class PreviewTopHalf
         }
     }
 
-    /// <summary>The switch layout the settings menu uses: bases "On"/"Off", knob "Toggle", label "Text".</summary>
+    /// <summary>The settings menu's switch, with the press spring and click of the other widgets here.</summary>
     private static void Toggle(Transform half, string name, float x, bool on)
     {
-        var root = Node(name, half, x, 100f, 130f, 52f);
-        var hit = root.AddComponent<Image>();
-        hit.Color = Color.Clear;
-        var onBase = Fill(ToggleButton.ON_CHILD_NAME, root.Transform).AddComponent<Image>();
-        onBase.Color = App.GetSignatureColor();
-        onBase.CornerRadius = 26f;
-        onBase.OutlineWidth = 3f;
-        onBase.OutlineColor = App.GetSignatureColor().Lighter(0.35f);
-        onBase.RaycastTarget = false;
-        var offBase = Fill(ToggleButton.OFF_CHILD_NAME, root.Transform).AddComponent<Image>();
-        offBase.Color = Fence;
-        offBase.CornerRadius = 26f;
-        offBase.OutlineWidth = 3f;
-        offBase.OutlineColor = Fence.Lighter(0.35f);
-        offBase.RaycastTarget = false;
-        var knob = Node(ToggleButton.TOGGLE_CHILD_NAME, root.Transform, 0f, 0f, 38f, 38f);
-        knob.GetComponent<RectTransform>()!.AnchoredPosition = Vector2.Zero;
-        var knobImage = knob.AddComponent<Image>();
-        knobImage.Color = Color.White;
-        knobImage.CornerRadius = 19f;
-        knobImage.RaycastTarget = false;
-        var text = Node(ToggleButton.TEXT_CHILD_NAME, root.Transform, 0f, 0f, 56f, 36f);
-        var textRect = text.GetComponent<RectTransform>()!;
-        textRect.AnchorMin = new Vector2(0f, 0.5f);
-        textRect.AnchorMax = new Vector2(0f, 0.5f);
-        textRect.AnchoredPosition = Vector2.Zero;
-        var label = text.AddComponent<Label>();
-        label.FontSize = 22f;
-        label.Color = Color.White;
-        label.RaycastTarget = false;
-        root.AddComponent<Button>();
-        root.AddComponent(new AnimatedUiElement { clickable = true });
-        var toggle = root.AddComponent<ToggleButton>();
-        toggle.SetState(on);
+        var root = Node(name, half, x, 100f, SettingsMenuBuilder.SwitchSize.X, SettingsMenuBuilder.SwitchSize.Y);
+        SettingsMenuBuilder.Switch(root, clickable: true).SetState(on);
     }
 
     private static void BuildFills(Transform half)

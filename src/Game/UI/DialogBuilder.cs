@@ -20,6 +20,7 @@ internal static class DialogBuilder
     public const string RATE_LABEL = "RATE";
     public const string OK_LABEL = "OK";
     public const string CLOSE_GLYPH = "X";
+    public const string DIM_NAME = "Dim";
     public static readonly Vector2 RateBoxSize = new(500f, 560f);
     public static readonly Vector2 MessageBoxSize = new(500f, 340f);
 
@@ -59,17 +60,7 @@ internal static class DialogBuilder
         var light = UiBuilder.Image(RateOffer.LIGHT_MASK_NAME, rate.Transform, Shine, new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(250f, 22f), 11f);
         light.RaycastTarget = false;
 
-        var close = new GameObject(RateOffer.CLOSE_BUTTON_NAME, box);
-        UiBuilder.Rect(close, new Vector2(1f, 1f), new Vector2(-18f, -18f), new Vector2(CLOSE_SIZE, CLOSE_SIZE));
-        close.AddComponent<CanvasGroup>();
-        var closeFace = UiBuilder.Image("Face", close.Transform, SetPalette.Carpet, Middle, Vector2.Zero, new Vector2(CLOSE_SIZE, CLOSE_SIZE), CLOSE_SIZE / 2f);
-        closeFace.OutlineWidth = 4f;
-        closeFace.OutlineColor = Color.White;
-        UiBuilder.Label("Text", close.Transform, CLOSE_GLYPH, 38f, Color.White, Middle, new Vector2(0f, 2f), new Vector2(CLOSE_SIZE, CLOSE_SIZE)).RaycastTarget = false;
-        var closeButton = close.AddComponent<Button>();
-        closeButton.TargetGraphic = closeFace;
-        closeButton.OnClick.AddListener(offer.OnCloseClicked);
-        close.AddComponent(new AnimatedUiElement { clickable = true });
+        CloseButton(box).OnClick.AddListener(offer.OnCloseClicked);
 
         root.SetActive(false);
         return offer;
@@ -91,18 +82,34 @@ internal static class DialogBuilder
         return message;
     }
 
+    /// <summary>"CloseButton": the round red cross in the panel's top right corner.</summary>
+    public static Button CloseButton(Transform box)
+    {
+        var close = new GameObject(RateOffer.CLOSE_BUTTON_NAME, box);
+        UiBuilder.Rect(close, new Vector2(1f, 1f), new Vector2(-18f, -18f), new Vector2(CLOSE_SIZE, CLOSE_SIZE));
+        close.AddComponent<CanvasGroup>();
+        var closeFace = UiBuilder.Image("Face", close.Transform, SetPalette.Carpet, Middle, Vector2.Zero, new Vector2(CLOSE_SIZE, CLOSE_SIZE), CLOSE_SIZE / 2f);
+        closeFace.OutlineWidth = 4f;
+        closeFace.OutlineColor = Color.White;
+        UiBuilder.Label("Text", close.Transform, CLOSE_GLYPH, 38f, Color.White, Middle, new Vector2(0f, 2f), new Vector2(CLOSE_SIZE, CLOSE_SIZE)).RaycastTarget = false;
+        var closeButton = close.AddComponent<Button>();
+        closeButton.TargetGraphic = closeFace;
+        close.AddComponent(new AnimatedUiElement { clickable = true });
+        return closeButton;
+    }
+
     /// <summary>The element's full-screen object with a dim backdrop that also keeps taps off the game behind.</summary>
-    private static GameObject Screen(string name, Transform canvas)
+    public static GameObject Screen(string name, Transform canvas)
     {
         var root = new GameObject(name, canvas);
         root.AddComponent<RectTransform>().Stretch();
         root.AddComponent<CanvasGroup>();
-        UiBuilder.FullImage("Dim", root.Transform, Dim);
+        UiBuilder.FullImage(DIM_NAME, root.Transform, Dim);
         return root;
     }
 
     /// <summary>"Box": a rounded panel on a darker bottom edge with a gold rim; it springs in with the element.</summary>
-    private static Transform Panel(GameObject root, Vector2 size)
+    public static Transform Panel(GameObject root, Vector2 size)
     {
         var box = new GameObject(RateOffer.BOX_NAME, root.Transform);
         UiBuilder.Rect(box, Middle, Vector2.Zero, size);

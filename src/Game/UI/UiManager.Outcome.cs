@@ -6,6 +6,7 @@ using RedCarpet.Framework.Challenges;
 using RedCarpet.Framework.Events;
 using RedCarpet.Framework.Inventory;
 using RedCarpet.Framework.Menus;
+using RedCarpet.Framework.Saves;
 using RedCarpet.Framework.UI.Widgets;
 using RedCarpet.Game.Hud;
 
@@ -16,6 +17,9 @@ public partial class UiManager
 {
     public const float FLASH_ALPHA = 0.75f;
     public const float FLASH_DURATION = 0.3f;
+
+    /// <summary>The win flash's start when the player chose "Reduce flashing": a quarter of the full one.</summary>
+    public const float REDUCED_FLASH_ALPHA = FLASH_ALPHA / 4f;
 
     /// <summary>Seconds between a fail and its menu, so the player sees what went wrong first.</summary>
     public const float FAIL_MENU_DELAY = 0.6f;
@@ -85,10 +89,11 @@ public partial class UiManager
         if (Get<Flash>() is not { } flash)
             return;
         var group = flash.Group;
+        var alpha = Preferences.instance?.reduceFlashing == true ? REDUCED_FLASH_ALPHA : FLASH_ALPHA;
         flash.GameObject.SetActive(true);
         Tween.KillAll(group);
-        group.Alpha = FLASH_ALPHA;
-        Tween.Float(group, FLASH_ALPHA, 0f, FLASH_DURATION, static (g, a) => g.Alpha = a, Ease.Linear, unscaled: true)
+        group.Alpha = alpha;
+        Tween.Float(group, alpha, 0f, FLASH_DURATION, static (g, a) => g.Alpha = a, Ease.Linear, unscaled: true)
             .OnComplete(group, static g => g.GameObject.SetActive(false));
     }
 }

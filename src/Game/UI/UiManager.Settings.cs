@@ -1,17 +1,23 @@
-using RedCarpet.Engine;
+using RedCarpet.Framework.Menus;
 
 namespace RedCarpet.Game.UI;
 
-/// <summary>The settings menu, opened from the start menu.</summary>
+/// <summary>The settings menu, opened from the start menu's settings button and put away by its close.</summary>
 public partial class UiManager
 {
-    public const string SETTINGS_SEAM_INFO = "The settings menu is not in this build yet";
+    /// <summary>Asked for by name by the start menu's settings button: the panel takes the start screen's place.</summary>
+    public void ShowSettingsMenu()
+    {
+        Hide<StartMenu>(false, true, 1f);
+        Hide<LevelNumberIndicator>(false, true, 1f);
+        Show<SettingsMenu>(false, true, 1f);
+    }
 
-    /// <summary>Asked for by name by the start menu's settings button; until the menu exists the start menu stays.</summary>
-    public void ShowSettingsMenu() => Log.Info(SETTINGS_SEAM_INFO);
-
-    /// <summary>Asked for by name by the settings menu once it exists; the start screen is still up meanwhile.</summary>
+    /// <summary>Asked for by name by the settings menu: the start screen comes back at once, its bar without delay.</summary>
     public void HideSettingsMenu()
     {
+        ShowStartMenu(0f);
+        Show<LevelNumberIndicator>(false, true, 1f);
+        Hide<SettingsMenu>(false, true, 1f);
     }
 }

@@ -27,7 +27,7 @@ public sealed class PreferencesTests : IDisposable
     private static Preferences Create() => new GameObject("Managers").AddComponent<Preferences>();
 
     [Fact]
-    public void The_first_run_stores_and_flushes_the_defaults_and_every_getter_is_on()
+    public void The_first_run_stores_and_flushes_the_defaults_every_switch_on_but_reduce_flashing()
     {
         var preferences = Create();
 
@@ -40,11 +40,13 @@ public sealed class PreferencesTests : IDisposable
                 [Preferences.MUSIC_KEY] = 1,
                 [Preferences.NOTIFICATIONS_KEY] = 1,
                 [Preferences.VIBRATION_KEY] = 1,
+                [Preferences.REDUCE_FLASHING_KEY] = 0,
             },
             store.Values);
         Assert.Equal(1, store.Flushes);
         Assert.Equal("English", preferences.GetLanguage());
         Assert.True(preferences.IsSoundOn() && preferences.IsMusicOn() && preferences.IsVibrationOn() && preferences.AreNotificationsOn());
+        Assert.False(preferences.IsReduceFlashingOn());
         Assert.Empty(analytics.Events);
     }
 
@@ -63,8 +65,10 @@ public sealed class PreferencesTests : IDisposable
         Assert.False(preferences.IsMusicOn(), "a missing flag is off once the language exists");
         Assert.True(preferences.IsVibrationOn());
         Assert.False(preferences.AreNotificationsOn(), "a string is not the int 1");
+        Assert.False(preferences.IsReduceFlashingOn(), "a file from before the setting reads it as off");
         Assert.Equal(0, store.Flushes);
         Assert.False(store.HasKey(Preferences.MUSIC_KEY));
+        Assert.False(store.HasKey(Preferences.REDUCE_FLASHING_KEY));
     }
 
     public static TheoryData<string, string, Action<Preferences, bool>, Func<Preferences, bool>> Flags => new()
@@ -73,6 +77,7 @@ public sealed class PreferencesTests : IDisposable
         { "Music", Preferences.MUSIC_KEY, static (p, on) => p.SetMusic(on), static p => p.IsMusicOn() },
         { "Vibration", Preferences.VIBRATION_KEY, static (p, on) => p.SetVibration(on), static p => p.IsVibrationOn() },
         { "Notifications", Preferences.NOTIFICATIONS_KEY, static (p, on) => p.SetNotifications(on), static p => p.AreNotificationsOn() },
+        { "ReduceFlashing", Preferences.REDUCE_FLASHING_KEY, static (p, on) => p.SetReduceFlashing(on), static p => p.IsReduceFlashingOn() },
     };
 
     [Theory]
@@ -90,7 +95,8 @@ public sealed class PreferencesTests : IDisposable
         Assert.False(get(preferences));
         Assert.Equal(0, store.Values[key]);
         Assert.Equal(flushes + 2, store.Flushes);
-        Assert.Equal(3, store.Values.Count(kv => kv.Key != key && kv.Value is 1));
+        // The other switches keep their first-run values: all on but reduce flashing.
+        Assert.Equal(key == Preferences.REDUCE_FLASHING_KEY ? 4 : 3, store.Values.Count(kv => kv.Key != key && kv.Value is 1));
     }
 
     [Fact]

@@ -121,7 +121,7 @@ public sealed class DebugConsoleGameTests : IDisposable
     }
 
     [Fact]
-    public void A_release_build_has_no_window_shortcuts_or_meter_but_runs_the_console_commands()
+    public void A_release_build_has_a_closed_window_that_no_key_opens_no_shortcuts_or_meter_and_runs_the_console_commands()
     {
         var g = Boot(development: false);
         g.RunUntilGameReady();
@@ -131,7 +131,7 @@ public sealed class DebugConsoleGameTests : IDisposable
         Press(Key.Backquote);
         Press(Key.R);
         var managers = SceneManager.FindRootObject("Managers")!;
-        Assert.Null(ConsoleWindowObject());
+        Assert.False(ConsoleWindowObject()!.GetComponent<Canvas>()!.Enabled);
         Assert.Null(managers.GetComponent<DebugShortcuts>());
         Assert.Null(managers.GetComponentInChildren<FpsMeter>(includeInactive: true));
         Assert.False(DebugConsole.IsVisible());

@@ -174,13 +174,14 @@ public sealed class StartMenuTests : IDisposable
     }
 
     [Fact]
-    public void The_settings_button_asks_the_ui_manager_and_the_start_menu_stays_until_that_menu_exists()
+    public void The_settings_button_puts_the_settings_menu_in_the_start_menus_place_and_does_not_start_the_level()
     {
         game.Host.TapOn(Menu.GameObject.Find(StartMenuBuilder.SETTINGS_NAME)!);
+        game.Host.RunFor(0.6f);
 
-        Assert.Single(game.LogLines.Lines, l => l.Message == UiManager.SETTINGS_SEAM_INFO);
+        Assert.Contains(UiManager.instance!.Get<SettingsMenu>()!, UiManager.instance.stack);
+        Assert.False(Ui.IsActive(Menu));
         Assert.Empty(game.LogLines.Errors);
         Assert.Equal(GameManager.State.READY_TO_PLAY, GameManager.instance!.state);
-        Assert.True(Ui.IsActive(Menu));
     }
 }
