@@ -21,13 +21,11 @@ public static class IconGlyphs
     public const string VIDEO_CAMERA = "\ue4da";
     public const string ARROW_CLOCKWISE = "\ue036";
     public const string ARROW_RIGHT = "\ue06c";
-    public const string CHECK_FAT = "\ueba6";
     public const string HOUSE = "\ue2c2";
 
     private static readonly string[] All =
     [
         GEAR, SHARE, INSTAGRAM, STAR, TROPHY, T_SHIRT, LOCK, HAND_TAP, COINS, GIFT, POKER_CHIP, HEART, VIDEO_CAMERA, ARROW_CLOCKWISE, ARROW_RIGHT,
-        CHECK_FAT,
         HOUSE,
     ];
 

@@ -19,6 +19,7 @@ internal static class ChallengeStartMenuBuilder
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Color Plate = new(0.102f, 0.063f, 0.188f, 0.6f);
 
     public static ChallengeStartMenu Build(Transform canvas)
     {
@@ -28,7 +29,9 @@ internal static class ChallengeStartMenuBuilder
         title.RaycastTarget = false;
         title.WordWrap = false;
 
-        var description = UiBuilder.Label(ChallengeStartMenu.DESCRIPTION_NAME, root.Transform, string.Empty, 30f, Color.White, Top, new Vector2(0f, -470f), new Vector2(470f, 110f), FontFace.Body);
+        // A soft plate keeps the small text readable over the crowd.
+        UiBuilder.Image("Plate", root.Transform, Plate, Top, new Vector2(0f, -470f), new Vector2(500f, 104f), 28f).RaycastTarget = false;
+        var description = UiBuilder.Label(ChallengeStartMenu.DESCRIPTION_NAME, root.Transform, string.Empty, 30f, Color.White, Top, new Vector2(0f, -470f), new Vector2(470f, 100f), FontFace.Body);
         description.OutlineWidth = 3f;
         description.RaycastTarget = false;
 

@@ -38,12 +38,12 @@ internal static class ChallengesMenuBuilder
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Color Backdrop = new(0.102f, 0.063f, 0.188f, 0.94f);
+    private static readonly Color Backdrop = new(0.102f, 0.063f, 0.188f, 0.96f);
     private static readonly Color BoxDim = new(0.05f, 0.03f, 0.1f, 0.6f);
     private static readonly Color PanelFace = Color.FromHex("#2E1A55");
     private static readonly Color PanelEdge = Color.FromHex("#170C2E");
     private static readonly Color TileEdge = new(0f, 0f, 0f, 0.4f);
-    private static readonly Color TileRim = new(1f, 1f, 1f, 0.55f);
+    private static readonly Color TileRim = new(1f, 1f, 1f, 0.35f);
     private static readonly Color MarkFace = Color.FromHex("#1A1030");
     private static readonly Color CheckInk = Color.FromHex("#1FA84F");
 
@@ -131,7 +131,26 @@ internal static class ChallengesMenuBuilder
         Decor(number).OutlineWidth = 5f;
         number.WordWrap = false;
         Mark(ChallengesMenu.VIDEO_NAME, layout.Transform, IconGlyphs.VIDEO_CAMERA, MarkFace, Color.White, new Vector2(0f, -46f), new Vector2(70f, 42f));
-        Mark(ChallengesMenu.CHECK_MARK_NAME, go.Transform, IconGlyphs.CHECK_FAT, Color.White, CheckInk, new Vector2(60f, 60f), new Vector2(54f, 54f));
+        CheckMark(go.Transform);
+    }
+
+    /// <summary>"CheckMark": a white disc at the tile's top right corner with a green tick drawn as two bars.</summary>
+    private static void CheckMark(Transform parent)
+    {
+        var go = new GameObject(ChallengesMenu.CHECK_MARK_NAME, parent);
+        UiBuilder.Rect(go, Middle, new Vector2(60f, 60f), new Vector2(56f, 56f));
+        go.AddComponent<AnimatedUiElement>();
+        var disc = Decor(UiBuilder.Image("Face", go.Transform, Color.White, Middle, Vector2.Zero, new Vector2(56f, 56f), 28f));
+        disc.OutlineWidth = 3f;
+        disc.OutlineColor = CheckInk;
+        Bar(go.Transform, new Vector2(-8f, -5f), new Vector2(22f, 10f), -45f);
+        Bar(go.Transform, new Vector2(6f, 1f), new Vector2(36f, 10f), 45f);
+    }
+
+    private static void Bar(Transform parent, Vector2 position, Vector2 size, float angle)
+    {
+        var bar = Decor(UiBuilder.Image("Tick", parent, CheckInk, Middle, position, size, size.Y / 2f));
+        bar.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
     }
 
     private static void Icon(string name, Transform parent, string glyph, float size, Color color, Vector2 position)
