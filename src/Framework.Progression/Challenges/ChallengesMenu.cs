@@ -59,6 +59,21 @@ public sealed partial class ChallengesMenu : UiElement
         StartRoutine(MakeElementsAppearAnimated());
     }
 
+    /// <summary>A tile the keys ring above or below the view is scrolled into it, so the ring is never hidden.</summary>
+    protected override void Update()
+    {
+        if (scrollRect?.Content is not { } content || challenges is null || KeyboardNavigation.Current?.Focused is not { } focused
+            || focused.Transform.Parent != challenges.Transform || focused.GetComponent<RectTransform>() is not { } tile
+            || scrollRect.GetComponent<RectTransform>() is not { } view)
+            return;
+        UiTree.Bounds(tile.LayoutRect, tile.LocalToScreen, out _, out var top, out _, out var bottom);
+        UiTree.Bounds(view.LayoutRect, view.LocalToScreen, out _, out var viewTop, out _, out var viewBottom);
+        var pixels = top < viewTop ? top - viewTop : bottom > viewBottom ? bottom - viewBottom : 0f;
+        if (pixels == 0f || viewBottom <= viewTop)
+            return;
+        content.AnchoredPosition += new Vector2(0f, pixels * view.LayoutRect.Height / (viewBottom - viewTop));
+    }
+
     public void OnBackButtonPressed() => UiManagerBase.main?.Invoke(HIDE_CHALLENGES_MENU_METHOD);
 
     public void ShowChallenge(int challengeIndex)

@@ -23,7 +23,8 @@ public partial class UiManager
     /// <summary>Asked for by name by the challenges menu: back to the start screen, springing in again if it is still up.</summary>
     public void HideChallengesMenu()
     {
-        if (Get<StartMenu>() is { } startMenu && Ui.IsActive(startMenu))
+        // A start menu still fading out from the opening is not up: it is shown again rather than left to vanish.
+        if (Get<StartMenu>() is { } startMenu && Ui.IsActive(startMenu) && stack.Contains(startMenu))
         {
             Ui.PlayAppearAnimation(startMenu);
         }

@@ -319,6 +319,23 @@ public sealed class ChallengesMenuTests : IDisposable
     }
 
     [Fact]
+    public void A_back_key_while_the_start_menu_is_still_fading_out_brings_it_back_for_good()
+    {
+        game.Host.RunFor(1f);
+        var startMenu = Manager.Get<StartMenu>()!;
+        Manager.ShowChallengesMenu();
+        game.Host.RunFor(0.05f);
+        Assert.True(Ui.IsActive(startMenu));
+
+        PressKey(Key.Escape);
+        game.Host.RunFor(1f);
+
+        Assert.True(Ui.IsActive(startMenu));
+        Assert.Contains(startMenu, Manager.stack);
+        Assert.Equal(1f, startMenu.Group.Alpha, 2);
+    }
+
+    [Fact]
     public void The_back_key_over_the_video_box_closes_the_whole_menu()
     {
         SetProgress(2);
@@ -381,6 +398,57 @@ public sealed class ChallengesMenuTests : IDisposable
         game.Host.Step();
         WaitForInit(() => PressKey(Key.Enter));
         Assert.Equal(2, Challenges.GetActiveChallengeNumber());
+    }
+
+    /// <summary>The bottom edge of <paramref name="part"/> in window pixels, counted down from the top.</summary>
+    private static float BottomEdge(Transform part)
+    {
+        var rect = part.GameObject.GetComponent<RectTransform>()!;
+        UiTree.Bounds(rect.LayoutRect, rect.LocalToScreen, out _, out _, out _, out var bottom);
+        return bottom;
+    }
+
+    [Fact]
+    public void A_tile_ringed_below_the_view_is_scrolled_into_it()
+    {
+        SetProgress(15, 2, 5, 8, 11, 14);
+        OpenMenu();
+        var view = Menu.Transform.Find(ChallengesMenu.SCROLL_RECT_NAME)!;
+        var last = Tile(14);
+        Assert.True(BottomEdge(last) > BottomEdge(view) + 10f);
+
+        // Shift+Tab from nothing rings the back button, then the last tile.
+        game.Host.HoldKey(Key.LeftShift);
+        PressKey(Key.Tab);
+        PressKey(Key.Tab);
+        game.Host.ReleaseKeys();
+        game.Host.Step(3);
+
+        Assert.Equal("Challenge15", KeyboardNavigation.Current!.Focused?.Name);
+        Assert.True(BottomEdge(last) <= BottomEdge(view) + 1f);
+    }
+
+    [Fact]
+    public void The_open_menu_with_a_ringed_tile_allocates_nothing_per_frame()
+    {
+        SetProgress(15, 2, 5, 8, 11, 14);
+        OpenMenu();
+        game.Host.HoldKey(Key.LeftShift);
+        PressKey(Key.Tab);
+        PressKey(Key.Tab);
+        game.Host.ReleaseKeys();
+        game.Host.Step(30);
+
+        var least = long.MaxValue;
+        for (var window = 0; window < 3; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            game.Host.Step(100);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal("Challenge15", KeyboardNavigation.Current!.Focused?.Name);
+        Assert.Equal(0, least);
     }
 
     [Fact]
