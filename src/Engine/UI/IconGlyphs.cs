@@ -25,11 +25,13 @@ public static class IconGlyphs
     public const string VIBRATE = "\ue4d8";
     public const string BELL = "\ue0ce";
     public const string LIGHTNING = "\ue2de";
+    public const string HOUSE = "\ue2c2";
 
     private static readonly string[] All =
     [
         GEAR, SHARE, INSTAGRAM, STAR, TROPHY, T_SHIRT, LOCK, HAND_TAP, COINS, GIFT, POKER_CHIP, HEART, VIDEO_CAMERA, ARROW_CLOCKWISE, ARROW_RIGHT,
         SPEAKER_HIGH, VIBRATE, BELL, LIGHTNING,
+        HOUSE,
     ];
 
     /// <summary>The codepoints to rasterise, one per icon.</summary>

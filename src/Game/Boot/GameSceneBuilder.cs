@@ -76,6 +76,8 @@ internal static class GameSceneBuilder
         FailMenuBuilder.Build(canvas.Transform);
         WinMenuBuilder.Build(canvas.Transform);
         OverlayBuilder.BuildScreens(canvas.Transform);
+        ChallengeStartMenuBuilder.Build(canvas.Transform);
+        ChallengesMenuBuilder.Build(canvas.Transform);
         SettingsMenuBuilder.Build(canvas.Transform);
         DialogBuilder.BuildRateOffer(canvas.Transform);
         DialogBuilder.BuildMessageBox(canvas.Transform);

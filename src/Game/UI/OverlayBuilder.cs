@@ -11,13 +11,11 @@ using RedCarpet.Game.Levels.Templates;
 namespace RedCarpet.Game.UI;
 
 /// <summary>
-/// The UI manager's smaller screens: the bonus screens (built by their own builder), the challenge's start
-/// screen, and on top of everything the wait overlay for ad requests and the white flash of a win.
+/// The UI manager's smaller screens: the bonus screens (built by their own builder), and on top of everything
+/// the wait overlay for ad requests and the white flash of a win.
 /// </summary>
 internal static class OverlayBuilder
 {
-    public const string CHALLENGE_TITLE = "CHALLENGE";
-    public const string CHALLENGE_HINT = "TAP TO PLAY";
     public const string WAIT_TEXT = "Loading...";
     public const int SPINNER_DOTS = 8;
 
@@ -26,11 +24,10 @@ internal static class OverlayBuilder
     private static readonly Color Ribbon = Color.FromHex("#2E1A55");
     private static readonly Color WaitDim = new(0.05f, 0.03f, 0.1f, 0.72f);
 
-    /// <summary>The screens of bonus levels and challenges, below the dialogs like the other menus.</summary>
+    /// <summary>The screens of bonus levels, below the dialogs like the other menus.</summary>
     public static void BuildScreens(Transform canvas)
     {
         BonusMenusBuilder.Build(canvas);
-        BuildChallengeStart(canvas);
     }
 
     /// <summary>Over everything, the dialogs included.</summary>
@@ -38,21 +35,6 @@ internal static class OverlayBuilder
     {
         BuildWaitOverlay(canvas);
         BuildFlash(canvas);
-    }
-
-    private static void BuildChallengeStart(Transform canvas)
-    {
-        var root = Element(nameof(ChallengeStartMenu), canvas);
-        var banner = Banner(root.Transform, new Vector2(0f, -330f), new Vector2(440f, 120f));
-        UiBuilder.Label("Title", banner, CHALLENGE_TITLE, 56f, SetPalette.GoldHighlight, Middle, Vector2.Zero, new Vector2(420f, 70f));
-        var hint = new GameObject("Hint", root.Transform);
-        UiBuilder.Rect(hint, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(360f, 70f));
-        hint.AddComponent<HeartbeatAnimation>();
-        var text = UiBuilder.Label("Text", hint.Transform, CHALLENGE_HINT, 44f, Color.White, Middle, Vector2.Zero, new Vector2(360f, 60f));
-        text.OutlineWidth = 4f;
-        text.RaycastTarget = false;
-        root.AddComponent<ChallengeStartMenu>();
-        root.SetActive(false);
     }
 
     /// <summary>Dims the screen and keeps taps off everything under it while an ad loads.</summary>
@@ -84,7 +66,7 @@ internal static class OverlayBuilder
         root.SetActive(false);
     }
 
-    private static GameObject Element(string name, Transform canvas)
+    internal static GameObject Element(string name, Transform canvas)
     {
         var root = new GameObject(name, canvas);
         root.AddComponent<RectTransform>().Stretch();
@@ -93,7 +75,7 @@ internal static class OverlayBuilder
     }
 
     /// <summary>A ribbon panel near the top with a gold rim, clear of the middle where the star stands.</summary>
-    private static Transform Banner(Transform parent, Vector2 position, Vector2 size)
+    internal static Transform Banner(Transform parent, Vector2 position, Vector2 size)
     {
         var banner = new GameObject("Banner", parent);
         UiBuilder.Rect(banner, Top, position, size);

@@ -97,6 +97,9 @@ public partial class UiManager
         if (challengeToShowAfterSceneLoad != NO_CHALLENGE)
         {
             ShowChallengesMenu();
+            var index = challengeToShowAfterSceneLoad - 1;
+            if (ChallengesManager.instance?.GetChallenge(index) is { } challenge && !challenge.IsFinishedOnce())
+                Get<ChallengesMenu>()?.ShowChallenge(index);
             challengeToShowAfterSceneLoad = NO_CHALLENGE;
         }
     }

@@ -141,7 +141,7 @@ public sealed class UiManagerFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_won_challenge_asks_for_the_challenges_menu_at_the_next_init()
+    public void A_won_challenge_opens_the_challenges_menu_at_the_next_init()
     {
         Go("challenge 2");
         game.RunUntilGameReady();
@@ -151,7 +151,8 @@ public sealed class UiManagerFlowTests : IDisposable
 
         Go("level 1");
         Assert.Equal(UiManager.NO_CHALLENGE, Manager.challengeToShowAfterSceneLoad);
-        Assert.Contains(game.LogLines.Lines, l => l.Message == UiManager.CHALLENGES_SEAM_INFO);
+        Assert.True(OnStack<ChallengesMenu>());
+        Assert.False(OnStack<StartMenu>());
     }
 
     [Fact]
