@@ -10,6 +10,17 @@ namespace RedCarpet.Framework.Ads;
 /// </summary>
 public sealed class AdManager : Component
 {
+    public const string AD_ZONE_ID_UNDEFINED = "undefined";
+
+    /// <summary>How a provider reports a failed load; only the two the manager raises itself reach the player.</summary>
+    public enum AdError
+    {
+        NO_INTERNET = 0,
+        TRY_LATER = 1,
+        WATCH_COMPLETELY = 2,
+        CRITICAL = 3,
+    }
+
     public static AdManager? instance;
 
     static AdManager() => Statics.Register(static () => instance = null);
