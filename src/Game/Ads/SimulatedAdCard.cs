@@ -34,6 +34,8 @@ public sealed class SimulatedAdCard : UiElement
 
     public static readonly Vector2 CardSize = new(500f, 860f);
 
+    private const float CLOSE_SIZE = 72f;
+
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Color Dim = new(0.02f, 0.02f, 0.04f, 0.94f);
     private static readonly Color Face = Color.FromHex("#15131F");
@@ -113,10 +115,15 @@ public sealed class SimulatedAdCard : UiElement
         GameButton.Pressable(skip, skipFace).OnClick.AddListener(card.Skip);
         card.skip = skip;
 
-        card.closeButton = DialogBuilder.CloseButton(box.Transform);
+        var close = new GameObject(CLOSE_BUTTON_NAME, box.Transform);
+        UiBuilder.Rect(close, new Vector2(1f, 1f), new Vector2(-50f, -50f), new Vector2(CLOSE_SIZE, CLOSE_SIZE));
+        var closeFace = UiBuilder.Image("Face", close.Transform, SetPalette.Carpet, Middle, Vector2.Zero, new Vector2(CLOSE_SIZE, CLOSE_SIZE), CLOSE_SIZE / 2f);
+        closeFace.OutlineWidth = 4f;
+        closeFace.OutlineColor = Color.White;
+        UiBuilder.Label("Text", close.Transform, DialogBuilder.CLOSE_GLYPH, 38f, Color.White, Middle, new Vector2(0f, 2f), new Vector2(CLOSE_SIZE, CLOSE_SIZE)).RaycastTarget = false;
+        card.closeButton = GameButton.Pressable(close, closeFace);
         card.closeButton.OnClick.AddListener(card.Close);
-        card.close = card.closeButton.GameObject;
-        card.close.Name = CLOSE_BUTTON_NAME;
+        card.close = close;
 
         root.SetActive(false);
         return card;
@@ -177,8 +184,16 @@ public sealed class SimulatedAdCard : UiElement
     private void Refresh()
     {
         var watched = IsWatched;
-        skip?.SetActive(!watched);
-        close?.SetActive(watched);
+        if (skip is not null && skip.ActiveSelf == watched)
+            skip.SetActive(!watched);
+        if (close is not null && close.ActiveSelf != watched)
+        {
+            close.SetActive(watched);
+            // The card's appear left the hidden button at no size; it springs in now it is offered.
+            if (watched)
+                close.GetComponent<AnimatedUiElement>()?.Appear(force: true);
+        }
+
         if (progress is not null)
             progress.SizeDelta = new Vector2(400f * (length > 0f ? MathF.Min(1f, elapsed / length) : 1f), 14f);
         var left = watched ? 0 : SecondsLeft;
