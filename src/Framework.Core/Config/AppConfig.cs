@@ -1,5 +1,6 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.Rendering;
+using RedCarpet.Framework.Ads;
 
 namespace RedCarpet.Framework.Config;
 
@@ -16,6 +17,8 @@ public sealed class AppConfig
     public const string DEFAULT_MYKET_WEB_PAGE = "https://myket.ir/app/";
     public const string DEFAULT_APP_STORE_WEB_PAGE = "https://apps.apple.com/app/id";
     public const string DEFAULT_INSTAGRAM_WEB_PAGE = "https://www.instagram.com/";
+    public const string BUILTIN_AD_PROVIDER = "builtin";
+    public const string SIMULATED_AD_PROVIDER = "simulated";
 
     public App.Store targetStore = App.Store.UNDEFINED;
 
@@ -60,6 +63,12 @@ public sealed class AppConfig
     /// <summary>A development build: analytics neither starts nor reports levels (the --development switch does the same).</summary>
     public bool developmentBuild;
 
+    /// <summary>Which ad provider the game creates: <see cref="BUILTIN_AD_PROVIDER"/> or <see cref="SIMULATED_AD_PROVIDER"/>.</summary>
+    public string adProvider = BUILTIN_AD_PROVIDER;
+
+    /// <summary>The simulated provider's behaviour; only read when it is the one chosen.</summary>
+    public SimulatedAdSettings simulatedAds = new();
+
     public App.Store TargetStore => targetStore;
 
     public string? IOSAppId => iOSAppId;
@@ -93,4 +102,8 @@ public sealed class AppConfig
     public string MyketWebPage => myketWebPage;
 
     public string AppStoreWebPage => appStoreWebPage;
+
+    public string AdProvider => adProvider;
+
+    public SimulatedAdSettings SimulatedAds => simulatedAds;
 }

@@ -4,6 +4,7 @@ using System.Text.Json.Serialization;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Platform;
 using RedCarpet.Engine.Rendering;
+using RedCarpet.Framework.Ads;
 
 namespace RedCarpet.Framework.Config;
 
@@ -118,6 +119,8 @@ public static class AppConfigFile
         public string? myketWebPage { get; set; }
         public string? appStoreWebPage { get; set; }
         public bool? developmentBuild { get; set; }
+        public string? adProvider { get; set; }
+        public SimulatedAdsModel? simulatedAds { get; set; }
 
         public AppConfig ToConfig()
         {
@@ -170,7 +173,46 @@ public static class AppConfigFile
             if (appStoreWebPage is not null)
                 config.appStoreWebPage = ParseWebPage(nameof(appStoreWebPage), appStoreWebPage);
             config.developmentBuild = developmentBuild ?? config.developmentBuild;
+            if (adProvider is not null)
+                config.adProvider = ParseAdProvider(adProvider);
+            if (simulatedAds is not null)
+                config.simulatedAds = simulatedAds.ToSettings();
             return config;
+        }
+    }
+
+    private static string ParseAdProvider(string text) =>
+        text is AppConfig.BUILTIN_AD_PROVIDER or AppConfig.SIMULATED_AD_PROVIDER ? text
+        : throw new JsonException($"adProvider: \"{text}\" is not one of {AppConfig.BUILTIN_AD_PROVIDER}, {AppConfig.SIMULATED_AD_PROVIDER}");
+
+    private static float Bounded(string key, float? value, float fallback, float max) =>
+        value is not { } v ? fallback
+        : ConfigBounds.OutOfRange("simulatedAds." + key, v, 0f, max) is { } problem ? throw new JsonException(problem) : v;
+
+    private sealed class SimulatedAdsModel
+    {
+        public float? loadDelaySeconds { get; set; }
+        public float? showSeconds { get; set; }
+        public float? fillRate { get; set; }
+        public float? failureRate { get; set; }
+        public float? timeOutRate { get; set; }
+        public float? incompleteRate { get; set; }
+        public int? seed { get; set; }
+
+        public SimulatedAdSettings ToSettings()
+        {
+            var settings = new SimulatedAdSettings();
+            settings.loadDelaySeconds = Bounded(nameof(loadDelaySeconds), loadDelaySeconds, settings.loadDelaySeconds, SimulatedAdSettings.MAX_SECONDS);
+            settings.showSeconds = Bounded(nameof(showSeconds), showSeconds, settings.showSeconds, SimulatedAdSettings.MAX_SECONDS);
+            settings.fillRate = Bounded(nameof(fillRate), fillRate, settings.fillRate, 1f);
+            settings.failureRate = Bounded(nameof(failureRate), failureRate, settings.failureRate, 1f);
+            settings.timeOutRate = Bounded(nameof(timeOutRate), timeOutRate, settings.timeOutRate, 1f);
+            settings.incompleteRate = Bounded(nameof(incompleteRate), incompleteRate, settings.incompleteRate, 1f);
+            // Failures and time-outs are drawn from one roll, so together they cannot pass certainty.
+            if (settings.failureRate + settings.timeOutRate > 1f)
+                throw new JsonException("simulatedAds: failureRate and timeOutRate add up to more than 1");
+            settings.seed = seed;
+            return settings;
         }
     }
 

@@ -2,9 +2,11 @@ using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
 using RedCarpet.Framework;
+using RedCarpet.Framework.Ads;
 using RedCarpet.Framework.Menus;
 using RedCarpet.Framework.UI;
 using RedCarpet.Game;
+using RedCarpet.Game.Ads;
 using RedCarpet.Game.Boot;
 using RedCarpet.Game.Characters;
 using RedCarpet.Game.Levels;
@@ -21,7 +23,7 @@ namespace RedCarpet.Game.Gameplay;
 /// once the camera has settled, lifts the pen and presses finish with the Enter key. At a level's end it
 /// looks at the menu for a moment, then taps its confirming button: next or the reward on a win, the
 /// second chance on a fail while it is offered, else the decline. A dialog in the way (the rate offer, a
-/// message) is closed with a tap on its close or OK button once that can be pressed.
+/// message, a simulated ad) is closed with a tap on its close or OK button once that can be pressed.
 /// </summary>
 public sealed class Autoplay : Component, IInputFilter
 {
@@ -303,6 +305,14 @@ public sealed class Autoplay : Component, IInputFilter
         {
             rateOffer = UiManagerBase.main?.Get<RateOffer>();
             messageBox = UiManagerBase.main?.Get<MessageBox>();
+        }
+
+        // A simulated ad is sat through: the close button only comes once the countdown has run out.
+        if (AdProviderInterfaceBase.instance is SimulatedAdProvider { Card: { IsUp: true } card })
+        {
+            if (card.CloseButton is { } closeAd && CanvasGroup.EffectiveAlpha(closeAd.GameObject) >= 1f)
+                button = PointerOn(closeAd.Transform);
+            return true;
         }
 
         if (rateOffer is not null && Ui.IsActive(rateOffer))

@@ -1,4 +1,5 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.Ads;
 using RedCarpet.Framework.Config;
 
 namespace RedCarpet.Framework.Tests.Config;
@@ -91,6 +92,9 @@ public sealed class AppConfigFileTests : IDisposable
               "cafeBazaarWebPage": "https://bazaar.example/app/",
               "myketWebPage": "https://myket.example/app/",
               "appStoreWebPage": "https://apps.example/app/id",
+              "adProvider": "simulated",
+              "simulatedAds": { "loadDelaySeconds": 2.5, "showSeconds": 7, "fillRate": 0.5, "failureRate": 0.25, "timeOutRate": 0.125,
+                "incompleteRate": 0.75, "seed": 9 },
             }
             """);
 
@@ -114,6 +118,9 @@ public sealed class AppConfigFileTests : IDisposable
         Assert.Equal("https://bazaar.example/app/", config.CafeBazaarWebPage);
         Assert.Equal("https://myket.example/app/", config.MyketWebPage);
         Assert.Equal("https://apps.example/app/id", config.AppStoreWebPage);
+        Assert.Equal(AppConfig.SIMULATED_AD_PROVIDER, config.AdProvider);
+        var ads = config.SimulatedAds;
+        Assert.Equal((2.5f, 7f, 0.5f, 0.25f, 0.125f, 0.75f, 9), (ads.loadDelaySeconds, ads.showSeconds, ads.fillRate, ads.failureRate, ads.timeOutRate, ads.incompleteRate, ads.seed));
     }
 
     [Fact]
@@ -127,6 +134,8 @@ public sealed class AppConfigFileTests : IDisposable
         Assert.Equal(2, config.crossPromotionLevelIncrement);
         Assert.Equal("morvane_games", config.instagramId);
         Assert.Equal(AppConfig.DEFAULT_MYKET_WEB_PAGE, config.myketWebPage);
+        Assert.Equal(AppConfig.BUILTIN_AD_PROVIDER, config.adProvider);
+        Assert.Equal(new SimulatedAdSettings().fillRate, config.simulatedAds.fillRate);
     }
 
     [Theory]
@@ -155,6 +164,12 @@ public sealed class AppConfigFileTests : IDisposable
     [InlineData("{ \"elasticEase\": [ { \"t\": 0, \"v\": 1e30 } ] }", "elasticEase key 0 value is 1E+30 but must be a number from -1000 to 1000")]
     [InlineData("{ \"elasticEase\": [ { \"t\": 0, \"v\": 0 }, { \"t\": -5000, \"v\": 1 } ] }", "elasticEase key 1 time is -5000")]
     [InlineData("{ \"elasticEase\": [ { \"t\": 0, \"v\": 0, \"out\": 3.4e38 } ] }", "elasticEase key 0 out tangent")]
+    [InlineData("{ \"adProvider\": \"admob\" }", "adProvider: \"admob\" is not one of builtin, simulated")]
+    [InlineData("{ \"simulatedAds\": { \"fillRate\": 1.5 } }", "simulatedAds.fillRate is 1.5 but must be a number from 0 to 1")]
+    [InlineData("{ \"simulatedAds\": { \"loadDelaySeconds\": -1 } }", "simulatedAds.loadDelaySeconds is -1")]
+    [InlineData("{ \"simulatedAds\": { \"showSeconds\": 1e9 } }", "simulatedAds.showSeconds")]
+    [InlineData("{ \"simulatedAds\": { \"failureRate\": 0.6, \"timeOutRate\": 0.6 } }", "add up to more than 1")]
+    [InlineData("{ \"simulatedAds\": { \"fillrate\": 1 } }", "fillrate")]
     public void A_malformed_file_is_named_in_a_warning_and_the_built_in_values_stay(string json, string problem)
     {
         var config = LoadText(json);
