@@ -68,6 +68,7 @@ internal static class GameSceneBuilder
         var canvas = UiBuilder.Canvas(UiManagerBase.CANVAS_CHILD_NAME, 0, ui.Transform);
         canvas.AddComponent<CanvasScaler>();
         HudBuilder.Build(canvas.Transform);
+        OverlayBuilder.BuildAdBar(canvas.Transform);
         StartMenuBuilder.Build(canvas.Transform);
         FinishButtonBuilder.Build(canvas.Transform);
 

@@ -30,6 +30,19 @@ internal static class OverlayBuilder
         BonusMenusBuilder.Build(canvas);
     }
 
+    /// <summary>
+    /// The strip along the bottom kept for the banner ad, under every menu, in the start menu strip's colour so
+    /// the two read as one; it takes itself away when banner ads are off.
+    /// </summary>
+    public static void BuildAdBar(Transform canvas)
+    {
+        var bar = UiBuilder.Image(nameof(AdBar), canvas, StartMenuBuilder.Strip, new Vector2(0.5f, 0f),
+            new Vector2(0f, StartMenuBuilder.BANNER_HEIGHT / 2f), new Vector2(0f, StartMenuBuilder.BANNER_HEIGHT));
+        bar.Rect.AnchorMin = Vector2.Zero;
+        bar.Rect.AnchorMax = new Vector2(1f, 0f);
+        bar.GameObject.AddComponent<AdBar>();
+    }
+
     /// <summary>Over everything, the dialogs included.</summary>
     public static void BuildOverlays(Transform canvas)
     {

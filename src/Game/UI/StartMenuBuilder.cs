@@ -41,7 +41,7 @@ internal static class StartMenuBuilder
     };
 
     private static readonly Color Ink = Color.White;
-    private static readonly Color Strip = new(0.102f, 0.063f, 0.188f, 1f);
+    internal static readonly Color Strip = new(0.102f, 0.063f, 0.188f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = Vector2.One;
