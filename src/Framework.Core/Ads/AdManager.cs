@@ -68,6 +68,7 @@ public sealed partial class AdManager : Component
     static AdManager() => Statics.Register(static () =>
     {
         instance = null;
+        interstitialAdVideoInterval = DEFAULT_INTERSTITIAL_AD_VIDEO_INTERVAL;
         rewardedAdZoneStates = [];
         AdZone.zones = null;
     });

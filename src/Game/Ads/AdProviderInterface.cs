@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using RedCarpet.Framework.Ads;
 
 namespace RedCarpet.Game.Ads;
@@ -9,7 +10,7 @@ namespace RedCarpet.Game.Ads;
 public sealed class AdProviderInterface : AdProviderInterfaceBase
 {
     // The placements a network adapter would translate into its own ids; none has one in this game.
-    private static readonly Dictionary<string, string> zoneIds = new()
+    private static readonly FrozenDictionary<string, string> zoneIds = new Dictionary<string, string>
     {
         ["roulette"] = AdManager.AD_ZONE_ID_UNDEFINED,
         ["banner"] = AdManager.AD_ZONE_ID_UNDEFINED,
@@ -18,7 +19,7 @@ public sealed class AdProviderInterface : AdProviderInterfaceBase
         ["skins-menu-extra-gems"] = AdManager.AD_ZONE_ID_UNDEFINED,
         ["skip-level"] = AdManager.AD_ZONE_ID_UNDEFINED,
         ["interstitial"] = AdManager.AD_ZONE_ID_UNDEFINED,
-    };
+    }.ToFrozenDictionary();
 
     public override void Init()
     {

@@ -336,6 +336,9 @@ public sealed class AdManagerTests : IDisposable
 
         Assert.Equal(hiddenAt, hidden);
         Assert.Equal(shownAgainAt, shownAgain);
+        Assert.Equal(hiddenAt.Length, engine.Logs.Lines.Count(static l => l.Message == AdManager.HIDE_BANNER_LOG));
+        Assert.Equal(shownAgainAt.Length, engine.Logs.Lines.Count(static l => l.Message == AdManager.SHOW_BANNER_LOG));
+        Assert.Empty(engine.Logs.Errors);
     }
 
     [Fact]
