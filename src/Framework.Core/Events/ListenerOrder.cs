@@ -51,6 +51,9 @@ public static class ListenerOrder
     /// <summary>The fail menu counts its revives from this start again; it depends on none of the above.</summary>
     public const int REVIVES = -5;
 
+    /// <summary>The ad manager notes that a level was started, so the next scene may show an interstitial; it depends on none of the above.</summary>
+    public const int ADS = -3;
+
     /// <summary>A listener that names no place: after every place above, in the order it was added.</summary>
     public const int DEFAULT = 0;
 }

@@ -15,6 +15,6 @@ public static class QueryNames
     /// <summary>int: the next common level to play.</summary>
     public const string COMMON_LEVEL = "CommonLevel";
 
-    /// <summary>bool: an interstitial ad is due now, so no offer competes with it. Unanswered until the ad manager exists.</summary>
+    /// <summary>bool: an interstitial ad is due now, so no offer competes with it. Answered by the ad manager.</summary>
     public const string SHOULD_SHOW_INTERSTITIAL_AD = "ShouldShowInterstitialAd";
 }

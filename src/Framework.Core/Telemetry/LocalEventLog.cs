@@ -252,8 +252,9 @@ public sealed class LocalEventLog : IAnalyticsService, IDisposable
         }
         catch (Exception e)
         {
-            // The worker must survive anything the disk or an event's text does; this batch is lost.
-            if (!writeFailureReported)
+            // The worker must survive anything the disk or an event's text does; this batch is lost. A folder
+            // the start-up check found unwritable was named once then.
+            if (!writeFailureReported && !StoragePaths.DataFolderUnwritable)
             {
                 writeFailureReported = true;
                 Interlocked.Exchange(ref pendingWarning, WRITE_FAILED_WARNING + FilePath + ": " + e.Message);

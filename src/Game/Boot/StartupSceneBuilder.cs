@@ -19,6 +19,7 @@ using RedCarpet.Framework.Startup;
 using RedCarpet.Framework.Telemetry;
 using RedCarpet.Framework.Timing;
 using RedCarpet.Framework.Transitions;
+using RedCarpet.Game.Ads;
 using RedCarpet.Game.Challenges;
 using RedCarpet.Game.Loading;
 
@@ -72,6 +73,10 @@ internal static class StartupSceneBuilder
         managers.AddComponent<ChallengesManager>();
         managers.AddComponent<ChallengesDataSetup>();
         managers.AddComponent<OfferManager>();
+        managers.AddComponent<AdConfig>();
+
+        // The ad provider the manager talks to: the game's own, which answers at once and shows nothing.
+        managers.AddComponent<AdProviderInterface>();
         managers.AddComponent<AdManager>();
         managers.AddComponent<AudioManager>();
         managers.AddComponent<SfxManager>();

@@ -55,7 +55,10 @@ public sealed class RecordingAnalyticsService : IAnalyticsService
     {
     }
 
-    public string GetRemoteConfigValue(string key, string defaultValue) => defaultValue;
+    /// <summary>The remote configuration values this service answers; empty unless a test fills it.</summary>
+    public Dictionary<string, string> RemoteValues { get; } = [];
+
+    public string GetRemoteConfigValue(string key, string defaultValue) => RemoteValues.GetValueOrDefault(key, defaultValue);
 
     public void Flush()
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using RedCarpet.Engine;
 using RedCarpet.Engine.UI;
+using RedCarpet.Framework.Ads;
 using RedCarpet.Framework.Config;
 using RedCarpet.Framework.Debugging;
 using RedCarpet.Framework.Events;
@@ -175,9 +176,17 @@ public sealed class BonusWinMenuTests : IDisposable
             game.Host.RunFor(2.5f);
             Assert.False(Restarting);
 
+            // The claim waited for an ad as long as a player is asked to, and says so.
             game.Host.RunFor(0.6f);
+            var message = UiManager.instance!.Get<MessageBox>()!;
+            Assert.True(Ui.IsActive(message));
+            Assert.Equal(AdManager.TRY_LATER_MESSAGE, message.Transform.Find(MessageBox.BOX_NAME)!.Find(MessageBox.TEXT_NAME)!.GameObject.GetComponent<Label>()!.Text);
             Assert.Same(Child(BonusWinMenu.NO_THANKS_BUTTON_NAME).GetComponent<Button>(), Menu.GetPrimaryButton());
             game.Host.RunFor(0.3f);
+            game.Host.PressKey(Key.Enter);
+            game.Host.RunFor(0.5f);
+            Assert.False(Ui.IsActive(message));
+            Assert.True(Menu.Showing);
             game.Host.PressKey(Key.Enter);
             game.Host.Step(2);
         }

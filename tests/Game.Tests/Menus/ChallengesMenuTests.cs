@@ -290,7 +290,7 @@ public sealed partial class ChallengesMenuTests : IDisposable
         SetProgress(2);
         OpenMenu();
         Press(Tile(2));
-        App.currentConfig.ads = false;
+        FailingAdProvider.Install();
 
         Press(BoxPart(Menu.videoBoxGroup, ChallengesMenuBoxParts.START_PATH));
 

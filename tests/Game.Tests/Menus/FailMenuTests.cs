@@ -225,9 +225,8 @@ public sealed class FailMenuTests : IDisposable
         var fill = CircleFill;
 
         // The ad fails here, so the menu stays up with its spent panel.
-        App.currentConfig.ads = false;
+        FailingAdProvider.Install();
         game.Host.Press(AdButton);
-        App.currentConfig.ads = true;
         game.Host.RunFor(5f);
 
         Assert.Empty(revives);

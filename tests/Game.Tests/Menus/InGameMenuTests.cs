@@ -90,8 +90,10 @@ public sealed class InGameMenuTests : IDisposable
     public void An_ad_that_fails_leaves_the_level_running_at_the_normal_time_scale()
     {
         PlayWithMenu();
-        App.currentConfig.ads = false;
+        var ads = FailingAdProvider.Install();
         Skip.GetComponent<SkipLevelButton>()!.OnPressed();
+
+        Assert.Equal(1, ads.Shows);
 
         Assert.Empty(raised);
         Assert.Equal(1f, Time.TimeScale);

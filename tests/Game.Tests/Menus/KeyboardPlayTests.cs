@@ -35,12 +35,13 @@ public sealed class KeyboardPlayTests : IDisposable
     private static string? Ringed => Keys.Focused?.Name;
 
     /// <summary>Boots to level <paramref name="level"/>'s start screen and lets it settle, the bar's slide-in included.</summary>
-    private void BootAt(int level, bool development = false)
+    private void BootAt(int level, bool development = false, bool ads = true)
     {
         game = TestGame.Boot(development);
         PlatformServices.Links = links;
         Application.MinimizeHandler = () => minimised++;
         game.RunUntilGameReady();
+        App.currentConfig.ads = ads;
         if (level > 1)
         {
             Assert.True(DebugConsole.Execute("level " + level).Ok);
@@ -52,7 +53,8 @@ public sealed class KeyboardPlayTests : IDisposable
 
     private void BootAtTheRateOffer()
     {
-        BootAt(OfferManager.FIRST_RATE_OFFER_LEVEL);
+        // The rate offer gives way to a due interstitial, and the game's provider always has one due: no ads here.
+        BootAt(OfferManager.FIRST_RATE_OFFER_LEVEL, ads: false);
         Assert.True(Host.RunUntil(() => Ui.IsActive(Offer), 120), "the rate offer never came up");
         Host.RunFor(AnimatedUiElement.APPEAR_X_DURATION + 0.1f);
     }

@@ -25,6 +25,10 @@ public sealed class RateOfferTests : IDisposable
     {
         PlatformServices.Links = links;
         game.RunUntilGameReady();
+
+        // The game's provider keeps an interstitial loaded and due at every scene, and the rate offer gives way
+        // to a due interstitial: without ads it comes at its level.
+        App.currentConfig.ads = false;
         Assert.True(DebugConsole.Execute("level " + OfferManager.FIRST_RATE_OFFER_LEVEL).Ok);
         game.RunUntilGameReady();
         Assert.True(game.Host.RunUntil(() => Ui.IsActive(Offer), 120), "the rate offer never came up");

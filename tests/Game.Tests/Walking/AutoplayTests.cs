@@ -1,4 +1,5 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.Config;
 using RedCarpet.Framework.Events;
 using RedCarpet.Framework.Levels;
 using RedCarpet.Framework.Menus;
@@ -15,6 +16,9 @@ public sealed class AutoplayTests
     public void Autoplay_high_fives_every_fan_signs_the_board_and_moves_on_through_the_levels_by_itself()
     {
         using var w = new WalkingGame();
+
+        // The rate offer gives way to a due interstitial, and the game's provider always has one due.
+        App.currentConfig.ads = false;
         Autoplay.Enable();
         var wins = new List<(int Level, LevelGenerator.GameType Type)>();
         var highFivesAtWin = new List<int>();
