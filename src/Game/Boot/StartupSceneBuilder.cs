@@ -75,8 +75,12 @@ internal static class StartupSceneBuilder
         managers.AddComponent<OfferManager>();
         managers.AddComponent<AdConfig>();
 
-        // The ad provider the manager talks to: the game's own, which answers at once and shows nothing.
-        managers.AddComponent<AdProviderInterface>();
+        // The ad provider the manager talks to: the game's own, which answers at once and shows nothing, or for
+        // development and demos the simulated network chosen by the app configuration or the environment.
+        if (AdProviders.Choose() == AdProviders.Kind.SIMULATED)
+            managers.AddComponent<SimulatedAdProvider>();
+        else
+            managers.AddComponent<AdProviderInterface>();
         managers.AddComponent<AdManager>();
         managers.AddComponent<AudioManager>();
         managers.AddComponent<SfxManager>();
