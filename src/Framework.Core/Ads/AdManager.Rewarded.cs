@@ -39,7 +39,8 @@ public sealed partial class AdManager
         Analytics.OnRewardedAdStart(GetAdZoneNameCamelCase(zoneName));
         rewardedAdSuccessCallback = successCallback;
         rewardedAdFailureCallback = failureCallback;
-        StartRoutine(ShowRewardedAdRoutine(zoneName));
+        rewardedAdWithProvider = false;
+        StartRoutine(ShowRewardedAdRoutine(zoneName, ++rewardedAdRequest));
     }
 
     /// <summary>A ready slot chosen at random, or <see cref="AD_ZONE_ID_UNDEFINED"/> when none is ready.</summary>
@@ -117,7 +118,7 @@ public sealed partial class AdManager
             slot.state = RewardedAdZoneState.State.IDLE;
     }
 
-    private IEnumerator ShowRewardedAdRoutine(string zoneName)
+    private IEnumerator ShowRewardedAdRoutine(string zoneName, int request)
     {
         var userWaiting = false;
         if (!IsRewardedAdReady())
@@ -127,7 +128,7 @@ public sealed partial class AdManager
         }
 
         var start = GameTime.realTime;
-        while (!IsRewardedAdReady())
+        while (request == rewardedAdRequest && !IsRewardedAdReady())
         {
             if (GameTime.realTime - start >= REWARDED_AD_LOAD_USER_TIMEOUT)
             {
@@ -141,12 +142,22 @@ public sealed partial class AdManager
             yield return Wait.EndOfFrame;
         }
 
+        // A newer request or the scene's end took this one over: it neither shows nor pays, and leaves a newer
+        // request's overlay up.
+        if (request != rewardedAdRequest)
+        {
+            if (userWaiting && rewardedAdSuccessCallback is null)
+                InvokeUi(ON_AD_REQUEST_OVER);
+            yield break;
+        }
+
         if (userWaiting)
             InvokeUi(ON_AD_REQUEST_OVER);
         var internalZoneName = GetReadyRewardedAdInternalZoneName();
 
         // A provider that lets the user wait may leave no slot ready: it is shown the zone "undefined" without a handle.
         rewardedAdZoneStates.TryGetValue(internalZoneName, out var slot);
+        rewardedAdWithProvider = true;
         try
         {
             Provider?.ShowRewardedAd(zoneName, internalZoneName, onAdRewardSuccessful, onAdRewardFail, onAdRewardIncomplete, slot?.loadedAdHandle);
@@ -176,6 +187,7 @@ public sealed partial class AdManager
     /// </summary>
     private bool TakeRewardedAdCallbacks(out Action? success, out Action? failure)
     {
+        rewardedAdWithProvider = false;
         success = rewardedAdSuccessCallback;
         failure = rewardedAdFailureCallback;
         rewardedAdSuccessCallback = null;
@@ -183,9 +195,19 @@ public sealed partial class AdManager
         return success is not null;
     }
 
+    /// <summary>
+    /// On <see cref="Events.Core.End"/>: the level the pending request was made for is gone, so its callbacks are
+    /// dropped unheard (the next scene resets what they would) and a late answer pays nothing.
+    /// </summary>
+    private void OnGameSceneEnd()
+    {
+        rewardedAdRequest++;
+        TakeRewardedAdCallbacks(out _, out _);
+    }
+
     private void OnAdRewardSuccessful(string zoneName)
     {
-        if (!TakeRewardedAdCallbacks(out var success, out _))
+        if (!rewardedAdWithProvider || !TakeRewardedAdCallbacks(out var success, out _))
             return;
         Analytics.OnRewardedAdFinish(GetAdZoneNameCamelCase(zoneName));
         success!();
@@ -193,13 +215,13 @@ public sealed partial class AdManager
 
     private void OnAdRewardFail(string zoneName)
     {
-        if (TakeRewardedAdCallbacks(out _, out var failure))
+        if (rewardedAdWithProvider && TakeRewardedAdCallbacks(out _, out var failure))
             failure?.Invoke();
     }
 
     private void OnAdRewardIncomplete(string zoneName)
     {
-        if (!TakeRewardedAdCallbacks(out _, out var failure))
+        if (!rewardedAdWithProvider || !TakeRewardedAdCallbacks(out _, out var failure))
             return;
         failure?.Invoke();
         OnAdError(AdError.WATCH_COMPLETELY);

@@ -83,6 +83,12 @@ public sealed partial class AdManager : Component
     public string? currentInterstitialAdZone;
     private Action? rewardedAdSuccessCallback;
     private Action? rewardedAdFailureCallback;
+
+    // Counts rewarded requests and scene ends, so a waiting request can tell it was taken over.
+    private int rewardedAdRequest;
+
+    // Whether the pending request reached the provider: only then may an answer pay it, not a late one for an older request.
+    private bool rewardedAdWithProvider;
     public float interstitialTimerStart;
     public bool bannerAdLoading;
     public bool bannerAdVisible;
@@ -145,6 +151,7 @@ public sealed partial class AdManager : Component
         if (EventManager.instance is { } events)
         {
             events.AddListener<Events.Core.Init>(this, OnGameSceneStart);
+            events.AddListener<Events.Core.End>(this, OnGameSceneEnd);
             events.AddListener<Events.Progression.Start>(this, OnGameStart, ListenerOrder.ADS);
             events.AddListener<Events.Analytics.RemoteConfigReceived>(this, OnRemoteConfigReceived);
         }
