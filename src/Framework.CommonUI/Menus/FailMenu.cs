@@ -48,7 +48,7 @@ public sealed class FailMenu : UiElement
 
     public const string SECOND_CHANCE_ZONE = "second-chance";
     public const string CHALLENGE_SECOND_CHANCE_ZONE = "challenge-second-chance";
-    public const string SHOW_CHALLENGE_AFTER_SCENE_LOAD_METHOD = "ShowChallengeAfterSceneLoad";
+    public const string SHOW_CHALLENGE_AFTER_SCENE_LOAD_METHOD = UiManagerBase.SHOW_CHALLENGE_AFTER_SCENE_LOAD_METHOD;
 
     private static readonly WaitForSecondsRealtime SecondChanceWait = new(SECOND_CHANCE_TIMEOUT);
 

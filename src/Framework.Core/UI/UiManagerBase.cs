@@ -36,6 +36,9 @@ public partial class UiManagerBase : Component
     /// <summary>The game UI's operation that puts a line for the player on screen.</summary>
     public const string SHOW_MESSAGE_METHOD = "ShowMessage";
 
+    /// <summary>Asked of the main manager before a reload, so the challenges menu reopens on that challenge after it.</summary>
+    public const string SHOW_CHALLENGE_AFTER_SCENE_LOAD_METHOD = "ShowChallengeAfterSceneLoad";
+
     public static UiManagerBase? main;
 
     static UiManagerBase() => Statics.Register(static () => main = null);

@@ -15,7 +15,7 @@ public sealed class ChallengeStartMenu : UiElement
     public const string DESCRIPTION_NAME = "Description";
     public const string HOME_BUTTON_NAME = "HomeButton";
     public const string TITLE_PREFIX = "CHALLENGE ";
-    public const string SHOW_CHALLENGE_AFTER_SCENE_LOAD_METHOD = "ShowChallengeAfterSceneLoad";
+    public const string SHOW_CHALLENGE_AFTER_SCENE_LOAD_METHOD = UiManagerBase.SHOW_CHALLENGE_AFTER_SCENE_LOAD_METHOD;
 
     public static string Title(int challengeNumber) => TITLE_PREFIX + challengeNumber.ToString(CultureInfo.InvariantCulture);
 
