@@ -29,6 +29,9 @@ public static class Application
 
     public static string StreamingAssetsPath { get; set; } = StoragePaths.DefaultStreamingAssetsPath();
 
+    /// <summary>The program's version, "major.minor.build" of the build (the same for every assembly of it).</summary>
+    public static string Version { get; } = ReadVersion();
+
     /// <summary>Set by anything that wants the program to end after this frame; the host honours it.</summary>
     public static bool QuitRequested { get; private set; }
 
@@ -70,5 +73,11 @@ public static class Application
         MinimizeHandler = null;
         IsPaused = false;
         backgrounded = false;
+    }
+
+    private static string ReadVersion()
+    {
+        var version = typeof(Application).Assembly.GetName().Version;
+        return version is null ? "1.0.0" : version.ToString(3);
     }
 }

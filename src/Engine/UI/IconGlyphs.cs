@@ -26,12 +26,13 @@ public static class IconGlyphs
     public const string BELL = "\ue0ce";
     public const string LIGHTNING = "\ue2de";
     public const string HOUSE = "\ue2c2";
+    public const string PLAY = "\ue3d0";
 
     private static readonly string[] All =
     [
         GEAR, SHARE, INSTAGRAM, STAR, TROPHY, T_SHIRT, LOCK, HAND_TAP, COINS, GIFT, POKER_CHIP, HEART, VIDEO_CAMERA, ARROW_CLOCKWISE, ARROW_RIGHT,
         SPEAKER_HIGH, VIBRATE, BELL, LIGHTNING,
-        HOUSE,
+        HOUSE, PLAY,
     ];
 
     /// <summary>The codepoints to rasterise, one per icon.</summary>

@@ -19,6 +19,7 @@ public sealed class AppConfig
     public const string DEFAULT_INSTAGRAM_WEB_PAGE = "https://www.instagram.com/";
     public const string BUILTIN_AD_PROVIDER = "builtin";
     public const string SIMULATED_AD_PROVIDER = "simulated";
+    public const long DEFAULT_PELMIN_MAX_DOWNLOAD_BYTES = 20L * 1024 * 1024;
 
     public App.Store targetStore = App.Store.UNDEFINED;
 
@@ -69,6 +70,16 @@ public sealed class AppConfig
     /// <summary>The simulated provider's behaviour; only read when it is the one chosen.</summary>
     public SimulatedAdSettings simulatedAds = new();
 
+    /// <summary>
+    /// The cross-promotion server's base address ("/configs" is added), and the one for CafeBazaar and Myket
+    /// builds; empty for none, so only the shipped videos show.
+    /// </summary>
+    public string pelminUrl = string.Empty;
+    public string pelminUrlIranianStores = string.Empty;
+
+    /// <summary>The largest cross-promotion video downloaded; a larger one is refused.</summary>
+    public long pelminMaxDownloadBytes = DEFAULT_PELMIN_MAX_DOWNLOAD_BYTES;
+
     public App.Store TargetStore => targetStore;
 
     public string? IOSAppId => iOSAppId;
@@ -106,4 +117,10 @@ public sealed class AppConfig
     public string AdProvider => adProvider;
 
     public SimulatedAdSettings SimulatedAds => simulatedAds;
+
+    public string PelminUrl => pelminUrl;
+
+    public string PelminUrlIranianStores => pelminUrlIranianStores;
+
+    public long PelminMaxDownloadBytes => pelminMaxDownloadBytes;
 }

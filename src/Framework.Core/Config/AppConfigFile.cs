@@ -23,6 +23,10 @@ public static class AppConfigFile
     /// <summary>A cross-promotion slot rarer than this would never be seen.</summary>
     public const int MAX_CROSS_PROMOTION_LEVEL_INCREMENT = 1000;
 
+    // A video smaller than a kilobyte is no video; a gigabyte is far beyond a few seconds of tile.
+    public const long MIN_PELMIN_DOWNLOAD_BYTES = 1024;
+    public const long MAX_PELMIN_DOWNLOAD_BYTES = 1024L * 1024 * 1024;
+
     private static readonly JsonSerializerOptions Options = ConfigJson.StrictOptions;
 
     /// <summary>The file shipped beside the program under assets/.</summary>
@@ -121,6 +125,9 @@ public static class AppConfigFile
         public bool? developmentBuild { get; set; }
         public string? adProvider { get; set; }
         public SimulatedAdsModel? simulatedAds { get; set; }
+        public string? pelminUrl { get; set; }
+        public string? pelminUrlIranianStores { get; set; }
+        public long? pelminMaxDownloadBytes { get; set; }
 
         public AppConfig ToConfig()
         {
@@ -177,6 +184,17 @@ public static class AppConfigFile
                 config.adProvider = ParseAdProvider(adProvider);
             if (simulatedAds is not null)
                 config.simulatedAds = simulatedAds.ToSettings();
+            if (!string.IsNullOrEmpty(pelminUrl))
+                config.pelminUrl = ParseWebPage(nameof(pelminUrl), pelminUrl);
+            if (!string.IsNullOrEmpty(pelminUrlIranianStores))
+                config.pelminUrlIranianStores = ParseWebPage(nameof(pelminUrlIranianStores), pelminUrlIranianStores);
+            if (pelminMaxDownloadBytes is { } maxBytes)
+            {
+                if (ConfigBounds.OutOfRange(nameof(pelminMaxDownloadBytes), maxBytes, MIN_PELMIN_DOWNLOAD_BYTES, MAX_PELMIN_DOWNLOAD_BYTES) is { } problem)
+                    throw new JsonException(problem);
+                config.pelminMaxDownloadBytes = maxBytes;
+            }
+
             return config;
         }
     }

@@ -22,6 +22,9 @@ public static class DRandom
         }
     }
 
+    /// <summary>Replaces the shared generator with one seeded by <paramref name="seed"/>: every later draw is repeatable.</summary>
+    public static void SetSeed(int seed) => r = new SubtractiveGenerator(seed);
+
     /// <summary>The shared generator, created on first use.</summary>
     public static SubtractiveGenerator R => r ??= new SubtractiveGenerator(Environment.TickCount);
 
@@ -46,15 +49,18 @@ public static class DRandom
             return -1;
         var threshold = (float)(sum * R.NextDouble());
         var total = 0f;
+        var lastWeighted = probabilities.Count - 1;
         for (var i = 0; i < probabilities.Count; i++)
         {
             total += probabilities[i];
             if (total > threshold)
                 return i;
+            if (probabilities[i] > 0)
+                lastWeighted = i;
         }
 
-        // Only float rounding can leave the threshold unreached.
-        return probabilities.Count - 1;
+        // Only float rounding can leave the threshold unreached; an index without weight must never come out.
+        return lastWeighted;
     }
 
     public static T Random<T>(T[] array) => array[Index(array.Length)];

@@ -70,6 +70,9 @@ internal static class GameSceneBuilder
         HudBuilder.Build(canvas.Transform);
         OverlayBuilder.BuildAdBar(canvas.Transform);
         StartMenuBuilder.Build(canvas.Transform);
+
+        // Over the start screen's tap area, so a tap on the tile opens its store page instead of the level.
+        PelminTileBuilder.Build(canvas.Transform);
         FinishButtonBuilder.Build(canvas.Transform);
 
         // Below the dialogs, so a message raised from a menu shows over it.

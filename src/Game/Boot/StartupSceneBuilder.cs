@@ -12,6 +12,7 @@ using RedCarpet.Framework.Gems;
 using RedCarpet.Framework.Haptics;
 using RedCarpet.Framework.Levels;
 using RedCarpet.Framework.Offers;
+using RedCarpet.Framework.Pelmin;
 using RedCarpet.Framework.Saves;
 using RedCarpet.Framework.Saves.Internal;
 using RedCarpet.Framework.Score;
@@ -82,6 +83,7 @@ internal static class StartupSceneBuilder
         else
             managers.AddComponent<AdProviderInterface>();
         managers.AddComponent<AdManager>();
+        managers.AddComponent<PelminAdManager>();
         managers.AddComponent<AudioManager>();
         managers.AddComponent<SfxManager>();
         managers.AddComponent<VibrationManager>();

@@ -1,4 +1,5 @@
 using RedCarpet.Framework.Menus;
+using RedCarpet.Framework.Pelmin;
 
 namespace RedCarpet.Game.UI;
 
@@ -11,6 +12,7 @@ public partial class UiManager
         Hide<StartMenu>(false, true, 1f);
         Hide<LevelNumberIndicator>(false, true, 1f);
         Show<SettingsMenu>(false, true, 1f);
+        PelminAdManager.instance?.HideAd();
     }
 
     /// <summary>Asked for by name by the settings menu: the start screen comes back at once, its bar without delay.</summary>
@@ -19,5 +21,6 @@ public partial class UiManager
         ShowStartMenu(0f);
         Show<LevelNumberIndicator>(false, true, 1f);
         Hide<SettingsMenu>(false, true, 1f);
+        PelminAdManager.instance?.ShowAd();
     }
 }
