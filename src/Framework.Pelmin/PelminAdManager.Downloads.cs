@@ -13,7 +13,10 @@ public sealed partial class PelminAdManager
     public const string FOLDER_FAILED_START = "Cross-promotion folder not usable: ";
     public const string BAD_DOWNLOAD_PATH_WARNING = "Cross-promotion videos not downloaded: the download address is not an absolute https address";
 
-    public static readonly TimeSpan DownloadTimeout = TimeSpan.FromSeconds(90);
+    public static readonly TimeSpan DefaultDownloadTimeout = TimeSpan.FromSeconds(90);
+
+    /// <summary>How long one video may take to arrive whole.</summary>
+    public TimeSpan downloadTimeout = DefaultDownloadTimeout;
 
     // Videos the server refused this run (a status, a size over the cap): asked for again next run, not every frame.
     private readonly HashSet<string> failedThisRun = new(StringComparer.Ordinal);
@@ -65,7 +68,7 @@ public sealed partial class PelminAdManager
                 }
 
                 var target = PersistentFolder() + "/" + next.adId;
-                var request = WebRequest.Download(downloadPath + Uri.EscapeDataString(next.adId), target, App.currentConfig.PelminMaxDownloadBytes, DownloadTimeout);
+                var request = WebRequest.Download(downloadPath + Uri.EscapeDataString(next.adId), target, App.currentConfig.PelminMaxDownloadBytes, downloadTimeout);
                 yield return new WaitUntil(() => request.IsDone);
                 if (request.Result == WebRequestResult.CONNECTION_ERROR)
                 {

@@ -24,7 +24,10 @@ public sealed partial class PelminAdManager
     /// <summary>A longer body is cut in the error report; the start shows what went wrong.</summary>
     public const int MAX_REPORTED_BODY_CHARS = 2000;
 
-    public static readonly TimeSpan ConfigTimeout = TimeSpan.FromSeconds(15);
+    public static readonly TimeSpan DefaultConfigTimeout = TimeSpan.FromSeconds(15);
+
+    /// <summary>How long the configuration request may take, headers and body.</summary>
+    public TimeSpan configTimeout = DefaultConfigTimeout;
 
     // A hostile answer can nest without end; the real one is three levels deep.
     private static readonly JsonDocumentOptions BodyOptions = new() { MaxDepth = 16 };
@@ -72,7 +75,7 @@ public sealed partial class PelminAdManager
         while (true)
         {
             KeyValuePair<string, string>[]? headers = eTag.Length > 0 ? [new("If-None-Match", eTag)] : null;
-            var request = WebRequest.Get(address, MAX_CONFIG_BYTES, ConfigTimeout, headers);
+            var request = WebRequest.Get(address, MAX_CONFIG_BYTES, configTimeout, headers);
             yield return new WaitUntil(() => request.IsDone);
             if (request.Result == WebRequestResult.CONNECTION_ERROR)
             {

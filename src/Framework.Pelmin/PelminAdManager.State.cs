@@ -1,3 +1,4 @@
+using System.Globalization;
 using RedCarpet.Engine;
 using RedCarpet.Framework.Saves;
 using RedCarpet.Framework.Utils;
@@ -12,6 +13,7 @@ public sealed partial class PelminAdManager
     public const int MAX_SAVED_ADS = 1024;
 
     public const string SAVE_FILE_SOURCE = "\"" + SAVE_FILE_NAME + "\"";
+    public const string BAD_AD_COUNT_WARNING_START = "\"" + SAVE_FILE_NAME + "\" holds no usable ad list: its ad count is ";
 
     /// <summary>Reads "pelmin.bin"; no file, or one older than version 2, gives the first-time state, saved at once.</summary>
     public void LoadState()
@@ -59,7 +61,14 @@ public sealed partial class PelminAdManager
             downloadPath = save.ReadString(string.Empty);
             eTag = save.ReadString(string.Empty);
             hasReceivedConfigFromServer = save.ReadBool(false);
-            var count = Math.Clamp(save.ReadInt(0), 0, MAX_SAVED_ADS);
+            var count = save.ReadInt(0);
+            if (count is < 0 or > MAX_SAVED_ADS)
+            {
+                // Damage, or a hand-made file: reading that many records would only read fallbacks.
+                Log.Warning(BAD_AD_COUNT_WARNING_START + count.ToString(CultureInfo.InvariantCulture));
+                count = 0;
+            }
+
             ads.Clear();
             for (var i = 0; i < count; i++)
             {
