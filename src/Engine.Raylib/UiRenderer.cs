@@ -7,7 +7,7 @@ namespace RedCarpet.Engine.Raylib;
 /// <summary>
 /// Draws the UI over the world: lays the canvases out (<see cref="UiTree"/>), builds the draw list in the
 /// engine (<see cref="UiDrawList"/>) and replays it: quads through rlgl with their textures, text
-/// through the font atlases, clips as scissor rectangles.
+/// through the font atlases, clips as scissor rectangles; render textures (videos) upload when they change.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
@@ -18,6 +18,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly UiDrawList list = new();
     private readonly TextRenderer text = new();
     private readonly UiTextures textures = new();
+    private readonly PixelTextures renderTextures = new();
     private readonly RaylibTextMeasurer measurer;
     private UiClip scissor;
 
@@ -31,6 +32,7 @@ internal sealed class UiRenderer : IDisposable
     public void Draw(int screenWidth, int screenHeight)
     {
         text.BeginFrame();
+        renderTextures.BeginFrame();
         tree.Build(screenWidth, screenHeight);
         list.Build(tree);
         if (list.CommandCount == 0)
@@ -64,6 +66,7 @@ internal sealed class UiRenderer : IDisposable
             TextMetrics.Measurer = null!;
         text.Dispose();
         textures.Dispose();
+        renderTextures.Dispose();
     }
 
     private void SetScissor(in UiClip clip)
@@ -82,7 +85,9 @@ internal sealed class UiRenderer : IDisposable
     private void DrawMesh(in UiDrawCommand command)
     {
         var textureId = Rlgl.GetTextureIdDefault();
-        if (command.Texture is { } path && textures.Get(path, command.TextureRepeats) is { } texture)
+        if (command.RenderTexture is { } pixels)
+            textureId = renderTextures.Get(pixels).Id;
+        else if (command.Texture is { } path && textures.Get(path, command.TextureRepeats) is { } texture)
             textureId = texture.Id;
         var vertices = list.Vertices.Slice(command.First, command.Count);
         for (var start = 0; start < vertices.Length; start += VERTICES_PER_CHUNK)

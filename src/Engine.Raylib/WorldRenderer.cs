@@ -36,7 +36,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     private readonly LitLocations litLocations;
     private readonly SkyLocations skyLocations;
     private readonly ParticleRenderer particles = new();
-    private readonly PaintTextures paintTextures = new();
+    private readonly PixelTextures paintTextures = new();
     private PostAntialiasing? post;
     private readonly Material? paintedMaterial;
     private readonly LitLocations paintedLocations;

@@ -1,3 +1,5 @@
+using RedCarpet.Engine.Rendering;
+
 namespace RedCarpet.Engine.Painting;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace RedCarpet.Engine.Painting;
 /// round brush stamps, and a version that changes with every change so a renderer knows when to upload.
 /// Headless hosts keep only this buffer; the window keeps a texture in step with it.
 /// </summary>
-public sealed class PaintCanvas
+public sealed class PaintCanvas : IPixelSource
 {
     public const int MAX_SIDE = 4096;
 

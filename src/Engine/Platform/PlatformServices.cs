@@ -4,13 +4,25 @@ namespace RedCarpet.Engine.Platform;
 public static class PlatformServices
 {
     private static IPlatformLinks? links;
+    private static IVideoDecoders? videoDecoders;
 
-    static PlatformServices() => Statics.Register(static () => links = null);
+    static PlatformServices() => Statics.Register(static () =>
+    {
+        links = null;
+        videoDecoders = null;
+    });
 
     /// <summary>The desktop implementation unless something else was set.</summary>
     public static IPlatformLinks Links
     {
         get => links ??= new DesktopPlatformLinks();
         set => links = value;
+    }
+
+    /// <summary>The desktop decoder (ffmpeg) unless something else was set.</summary>
+    public static IVideoDecoders VideoDecoders
+    {
+        get => videoDecoders ??= new FfmpegVideoDecoders();
+        set => videoDecoders = value;
     }
 }

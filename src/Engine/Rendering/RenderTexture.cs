@@ -4,7 +4,7 @@ namespace RedCarpet.Engine.Rendering;
 /// Pixels drawn into at run time (a video's frames): 8-bit RGBA, row 0 at the top, and a version that
 /// changes with every write so a renderer uploads only what changed. Headless hosts keep only the buffer.
 /// </summary>
-public sealed class RenderTexture
+public sealed class RenderTexture : IPixelSource
 {
     public const int MAX_SIDE = 4096;
 
@@ -65,6 +65,19 @@ public sealed class RenderTexture
         return true;
     }
 
+    /// <summary>
+    /// Lets <paramref name="fill"/> write a whole frame straight into the pixels (a decoder, without a copy
+    /// of its own); the version moves only when it reports that it wrote.
+    /// </summary>
+    public bool Write<TState>(TState state, FrameWriter<TState> fill)
+    {
+        ArgumentNullException.ThrowIfNull(fill);
+        if (!fill(state, pixels))
+            return false;
+        Version++;
+        return true;
+    }
+
     public Color GetPixel(int x, int y)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
@@ -83,3 +96,6 @@ public sealed class RenderTexture
 
     private static byte ToByte(float value) => (byte)Math.Clamp(MathF.Round(value * 255f), 0f, 255f);
 }
+
+/// <summary>Writes a whole frame into <paramref name="pixels"/>; true when it did.</summary>
+public delegate bool FrameWriter<in TState>(TState state, Span<byte> pixels);

@@ -41,6 +41,9 @@ public struct UiDrawCommand
     /// <summary>Mesh: texture path under the assets folder, null for plain colour.</summary>
     public string? Texture;
 
+    /// <summary>Mesh: pixels made at run time drawn instead of <see cref="Texture"/> (clamped), null for none.</summary>
+    public Rendering.RenderTexture? RenderTexture;
+
     /// <summary>Mesh: the texture repeats outside 0..1 (raw images) rather than clamping at its edges.</summary>
     public bool TextureRepeats;
 

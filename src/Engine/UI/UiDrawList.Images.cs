@@ -142,10 +142,23 @@ public sealed partial class UiDrawList
         var color = raw.DrawColor(node.Alpha);
         if (color.A == 0 || !(rect.Width > 0f && rect.Height > 0f))
             return;
+        var mapping = new UvMapping(rect, raw.UvRect);
+        var surface = raw.Source is { } source
+            ? new Surface(mapping, null, Repeats: false, source)
+            : new Surface(mapping, string.IsNullOrEmpty(raw.Texture) ? null : raw.Texture, Repeats: true);
+        var radius = raw.GetEffectiveCornerRadius(rect.Width, rect.Height);
+        if (radius > 0f)
+        {
+            var pixelScale = PixelScale(node.ToScreen);
+            var segments = UiGeometry.Segments(radius * pixelScale);
+            var fringe = pixelScale > 1e-4f ? FRINGE_PIXELS / pixelScale : 0f;
+            AddRoundedRect(rect, radius, segments, fringe, node, color, surface);
+            return;
+        }
+
         Span<Vector2> quad = stackalloc Vector2[4];
         UiGeometry.RoundedRect(rect, 0f, 0, quad);
-        var texture = string.IsNullOrEmpty(raw.Texture) ? null : raw.Texture;
-        AddShape(quad, node, color, new Surface(new UvMapping(rect, raw.UvRect), texture, Repeats: true), IsTurned(node.ToScreen));
+        AddShape(quad, node, color, surface, IsTurned(node.ToScreen));
     }
 
     /// <summary>A polygon fanned from its first point (convex, or star-shaped about it), with a fringe when smooth.</summary>
@@ -221,8 +234,8 @@ public sealed partial class UiDrawList
         }
     }
 
-    /// <summary>What a shape is painted with: a texture (or none) seen through a UV window.</summary>
-    private readonly record struct Surface(UvMapping Mapping, string? Texture, bool Repeats);
+    /// <summary>What a shape is painted with: a texture file, run-time pixels or neither, seen through a UV window.</summary>
+    private readonly record struct Surface(UvMapping Mapping, string? Texture, bool Repeats, Rendering.RenderTexture? Pixels = null);
 
     /// <summary>Layout-frame points to texture coordinates through a UV window (origin bottom left, v flipped for drawing).</summary>
     private readonly struct UvMapping

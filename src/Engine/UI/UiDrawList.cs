@@ -94,7 +94,8 @@ public sealed partial class UiDrawList
         {
             ref var last = ref commands[CommandCount - 1];
             if (last.Kind == UiDrawKind.Mesh && last.Clip == clip && last.TextureRepeats == surface.Repeats
-                && string.Equals(last.Texture, surface.Texture, StringComparison.Ordinal))
+                && string.Equals(last.Texture, surface.Texture, StringComparison.Ordinal)
+                && ReferenceEquals(last.RenderTexture, surface.Pixels))
                 return;
         }
 
@@ -102,6 +103,7 @@ public sealed partial class UiDrawList
         command.Kind = UiDrawKind.Mesh;
         command.Clip = clip;
         command.Texture = surface.Texture;
+        command.RenderTexture = surface.Pixels;
         command.TextureRepeats = surface.Repeats;
         command.First = VertexCount;
     }
