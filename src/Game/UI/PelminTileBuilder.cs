@@ -50,7 +50,7 @@ internal static class PelminTileBuilder
         texture.Clear(Color.White);
         var picture = video.AddComponent<RawImage>();
         picture.Source = texture;
-        // picture.CornerRadius = 14f;
+        picture.CornerRadius = 14f;
         picture.RaycastTarget = false;
         var player = video.AddComponent<VideoPlayer>();
         player.targetTexture = texture;
