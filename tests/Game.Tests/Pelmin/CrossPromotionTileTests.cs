@@ -8,6 +8,7 @@ using RedCarpet.Framework.Telemetry;
 using RedCarpet.Framework.Transitions;
 using RedCarpet.Game.Gameplay;
 using RedCarpet.Game.UI;
+using RedCarpet.Game.Tests.Hud;
 using static RedCarpet.Game.Tests.Hud.HudScreen;
 
 namespace RedCarpet.Game.Tests.Pelmin;
@@ -41,7 +42,7 @@ public sealed class CrossPromotionTileTests : IDisposable
 
     private static PelminAdManager Manager => PelminAdManager.instance!;
 
-    private static PelminAd Tile => Canvas.GameObject.GetComponentInChildren<PelminAd>(includeInactive: true)!;
+    private static PelminAd Tile => HudScreen.Canvas.GameObject.GetComponentInChildren<PelminAd>(includeInactive: true)!;
 
     private static float TileAlpha => Tile.GetComponent<CanvasGroup>()!.Alpha;
 
@@ -56,6 +57,8 @@ public sealed class CrossPromotionTileTests : IDisposable
     {
         Restart();
         Assert.True(game.Host.RunUntil(static () => Tile.GameObject.ActiveInHierarchy, 600), "the tile never showed");
+        // Laid out on the frame after it appears, as a finger would find it.
+        game.Host.Step();
     }
 
     [Fact]
