@@ -1,9 +1,9 @@
-using IPAddress = System.Net.IPAddress;
-using IPEndPoint = System.Net.IPEndPoint;
 using System.Net.Sockets;
 using RedCarpet.Engine;
 using RedCarpet.Framework.Net;
 using RedCarpet.Testing;
+using IPAddress = System.Net.IPAddress;
+using IPEndPoint = System.Net.IPEndPoint;
 
 namespace RedCarpet.Framework.Tests.Net;
 
