@@ -163,9 +163,7 @@ public sealed class WebRequest
                 responseHeaders = CollectHeaders(response);
                 if (!response.IsSuccessStatusCode)
                 {
-                    var limit = targetPath is null ? maxBytes : Math.Min(maxBytes, DOWNLOAD_ERROR_BODY_LIMIT);
-                    var page = await ReadBodyAsync(response, limit, truncate: true, token).ConfigureAwait(false);
-                    text = Decode(page);
+                    text = await ReadErrorPageAsync(response, token).ConfigureAwait(false);
                     Finish(WebRequestResult.PROTOCOL_ERROR, status, "HTTP " + status.ToString(CultureInfo.InvariantCulture));
                     return;
                 }
@@ -220,6 +218,20 @@ public sealed class WebRequest
         {
             DeletePart(partPath);
             Finish(WebRequestResult.CONNECTION_ERROR, status, Describe(e));
+        }
+    }
+
+    /// <summary>What the server said with its error status, as far as it can be read; the status is the outcome.</summary>
+    private async Task<string> ReadErrorPageAsync(HttpResponseMessage response, CancellationToken token)
+    {
+        var limit = targetPath is null ? maxBytes : Math.Min(maxBytes, DOWNLOAD_ERROR_BODY_LIMIT);
+        try
+        {
+            return Decode(await ReadBodyAsync(response, limit, truncate: true, token).ConfigureAwait(false));
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException)
+        {
+            return string.Empty;
         }
     }
 
@@ -343,7 +355,10 @@ public sealed class WebRequest
     {
         var builder = new StringBuilder(e.Message);
         for (var inner = e.InnerException; inner is not null; inner = inner.InnerException)
-            builder.Append(" (").Append(inner.Message).Append(')');
+        {
+            if (!builder.ToString().Contains(inner.Message, StringComparison.Ordinal))
+                builder.Append(" (").Append(inner.Message).Append(')');
+        }
         return builder.ToString();
     }
 

@@ -54,6 +54,23 @@ public sealed class WebRequestTests : LocalServerTestBase
         Assert.Equal(new string('x', 100), request.Text);
     }
 
+    [Fact]
+    public void An_error_page_that_stalls_midway_still_reports_the_status_not_a_network_failure()
+    {
+        Server.Map("/s", async context =>
+        {
+            context.Response.StatusCode = 502;
+            context.Response.ContentLength = 1000;
+            await context.Response.Body.WriteAsync("bad gateway"u8.ToArray(), context.RequestAborted);
+            await context.Response.Body.FlushAsync(context.RequestAborted);
+            await Task.Delay(TimeSpan.FromSeconds(30), context.RequestAborted);
+        });
+
+        var request = Done(WebRequest.Get(Server.Url("/s"), 1024, TimeSpan.FromSeconds(1)));
+
+        Assert.Equal((WebRequestResult.PROTOCOL_ERROR, 502, "HTTP 502"), (request.Result, request.StatusCode, request.Error));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -151,7 +151,7 @@ public sealed class LocalHttpsServer : IAsyncDisposable, IDisposable
             await context.Response.Body.WriteAsync(body.AsMemory(half), context.RequestAborted).ConfigureAwait(false);
         };
 
-    /// <summary>Announces <paramref name="announced"/> bytes, sends fewer, then drops the connection.</summary>
+    /// <summary>Announces <paramref name="announced"/> bytes, sends fewer, then resets the connection (which may reach the client first).</summary>
     public static Func<HttpContext, Task> ReplyBroken(int announced, byte[] sent) =>
         async context =>
         {
