@@ -21,6 +21,9 @@ public sealed partial class PelminAdManager
     /// <summary>Far above any real answer; the configuration is a short list.</summary>
     public const long MAX_CONFIG_BYTES = 1024 * 1024;
 
+    /// <summary>Far above any real entity tag (a quoted hash).</summary>
+    public const int MAX_ETAG_LENGTH = 256;
+
     /// <summary>A longer body is cut in the error report; the start shows what went wrong.</summary>
     public const int MAX_REPORTED_BODY_CHARS = 2000;
 
@@ -120,7 +123,7 @@ public sealed partial class PelminAdManager
         }
 
         problem = string.Empty;
-        if (request.GetResponseHeader("ETag") is { } tag)
+        if (request.GetResponseHeader("ETag") is { } tag && IsSendableTag(tag))
             eTag = tag;
         if (parsed.StorePath is { } newStorePath)
             storePath = newStorePath;
@@ -209,6 +212,20 @@ public sealed partial class PelminAdManager
         if (!parent.TryGetProperty(key, out var value))
             return null;
         return value.ValueKind == JsonValueKind.String ? value.GetString() : throw new JsonException("\"" + key + "\" is not a string");
+    }
+
+    /// <summary>A tag that could not go back in "If-None-Match" would fail every later refresh; such a tag is not kept.</summary>
+    private static bool IsSendableTag(string tag)
+    {
+        if (tag.Length > MAX_ETAG_LENGTH)
+            return false;
+        foreach (var c in tag)
+        {
+            if (c is < ' ' or > '~')
+                return false;
+        }
+
+        return true;
     }
 
     private static string Clip(string text) => text.Length > 32 ? text[..32] + "…" : text;

@@ -12,7 +12,7 @@ namespace RedCarpet.Game.UI;
 
 /// <summary>
 /// The cross-promotion tile on the start screen, under the share and Instagram buttons: a gold-rimmed card
-/// with the other game's looping video, a play cue over its corner and the game's name below. Laid out for
+/// with the other game's looping video, a play cue in its top corner and the game's name below. Laid out for
 /// the 576 x 1280 reference; hidden until the manager shows it.
 /// </summary>
 internal static class PelminTileBuilder
@@ -56,7 +56,7 @@ internal static class PelminTileBuilder
         player.targetTexture = texture;
         player.isLooping = true;
 
-        var cue = UiBuilder.Image(PLAY_CUE_NAME, videoParent.Transform, CueBack, new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(36f, 36f), 18f);
+        var cue = UiBuilder.Image(PLAY_CUE_NAME, videoParent.Transform, CueBack, new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(36f, 36f), 18f);
         cue.RaycastTarget = false;
         var glyph = UiBuilder.Label("Icon", cue.Transform, IconGlyphs.PLAY, 20f, Card, new Vector2(0.5f, 0.5f), new Vector2(1.5f, 0f), new Vector2(36f, 36f), FontFace.Icons);
         glyph.RaycastTarget = false;

@@ -4,6 +4,7 @@ using RedCarpet.Engine;
 using RedCarpet.Framework.Config;
 using RedCarpet.Framework.Net;
 using RedCarpet.Framework.Pelmin;
+using RedCarpet.Testing;
 using static RedCarpet.Framework.Pelmin.PelminAdManager;
 
 namespace RedCarpet.Framework.Tests.Pelmin;
@@ -22,7 +23,7 @@ public sealed class PelminServerTests : PelminTestBase
 
     public PelminServerTests()
     {
-        AppWebClient.UseHandler(server.CreateTrustingHandler());
+        WebClient.UseHandler(server.CreateTrustingHandler());
         App.currentConfig.pelminUrl = server.BaseAddress;
     }
 
@@ -90,6 +91,17 @@ public sealed class PelminServerTests : PelminTestBase
         Assert.Equal(before, SaveFile());
         Assert.Equal(3, Manager.pelminAdDataList.Single().showCount);
         Assert.Empty(ErrorEvents);
+    }
+
+    [Fact]
+    public void An_entity_tag_that_could_not_be_sent_back_is_not_kept()
+    {
+        server.Map("/configs", LocalHttpsServer.Reply(200, "{}", ("ETag", "\"" + new string('x', MAX_ETAG_LENGTH) + "\"")));
+
+        Boot(Config());
+        StepUntil(() => Manager.hasReceivedConfigFromServer);
+
+        Assert.Equal("", Manager.eTag);
     }
 
     [Fact]
@@ -251,7 +263,7 @@ public sealed class PelminServerTests : PelminTestBase
             var count = Downloads.Count();
             if (count > askedAt.Count)
                 askedAt.Add(Time.UnscaledTime);
-            return Manager.pelminAdDataList.Single().adFileExisted;
+            return Manager.pelminAdDataList is [{ adFileExisted: true }];
         });
 
         Assert.Equal(2, askedAt.Count);

@@ -7,8 +7,8 @@ using RedCarpet.Framework.Saves;
 using RedCarpet.Framework.Telemetry;
 using RedCarpet.Framework.Transitions;
 using RedCarpet.Game.Gameplay;
-using RedCarpet.Game.UI;
 using RedCarpet.Game.Tests.Hud;
+using RedCarpet.Game.UI;
 using static RedCarpet.Game.Tests.Hud.HudScreen;
 
 namespace RedCarpet.Game.Tests.Pelmin;
