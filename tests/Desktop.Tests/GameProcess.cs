@@ -40,7 +40,10 @@ public sealed partial class GameProcess : IDisposable
         }
     }
 
-    public static GameProcess Start(string? display, params string[] args)
+    public static GameProcess Start(string? display, params string[] args) => Start(display, new Dictionary<string, string>(), args);
+
+    /// <summary>Starts the program with extra environment variables (set, or replaced when already set).</summary>
+    public static GameProcess Start(string? display, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -56,6 +59,8 @@ public sealed partial class GameProcess : IDisposable
         else
             info.Environment["DISPLAY"] = display;
         info.Environment.Remove("REDCARPET_DATA_DIR");
+        foreach (var (name, value) in environment)
+            info.Environment[name] = value;
 
         var game = new GameProcess(new Process { StartInfo = info });
         game.process.OutputDataReceived += (_, e) => game.OnStdout(e.Data);

@@ -120,6 +120,13 @@ internal sealed partial class X11Client : IDisposable
         _ = XSync(display, 0);
     }
 
+    /// <summary>Where the window's top left is on the screen, in pixels.</summary>
+    public (int X, int Y) OriginOf(nuint window)
+    {
+        _ = XTranslateCoordinates(display, window, XDefaultRootWindow(display), 0, 0, out var rootX, out var rootY, out _);
+        return (rootX, rootY);
+    }
+
     /// <summary>The window's size in pixels.</summary>
     public (int Width, int Height) SizeOf(nuint window)
     {
