@@ -53,18 +53,20 @@ public static class OS
         if (!HasStoreLinks(store) || !IsPlainId(gameStoreSuffix))
             return;
 
+        // The suffix may come from a server: it enters the link only as escaped data.
+        var id = Uri.EscapeDataString(gameStoreSuffix);
         switch (store)
         {
             case App.Store.GOOGLE_PLAY:
-                OpenGooglePlay(config, gameStoreSuffix);
+                OpenGooglePlay(config, id);
                 break;
             case App.Store.CAFE_BAZAAR:
-                if (!OpenInStoreApp(CAFE_BAZAAR_DETAILS_URI + gameStoreSuffix))
-                    Open(config.CafeBazaarWebPage + gameStoreSuffix + "/");
+                if (!OpenInStoreApp(CAFE_BAZAAR_DETAILS_URI + id))
+                    Open(config.CafeBazaarWebPage + id + "/");
                 break;
             case App.Store.MYKET:
-                if (!OpenInStoreApp(MYKET_DETAILS_URI + gameStoreSuffix))
-                    Open(config.MyketWebPage + gameStoreSuffix);
+                if (!OpenInStoreApp(MYKET_DETAILS_URI + id))
+                    Open(config.MyketWebPage + id);
                 break;
         }
     }
