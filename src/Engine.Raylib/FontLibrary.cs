@@ -18,6 +18,10 @@ internal sealed unsafe class FontLibrary : IDisposable
     private static readonly int[] BodySizes = [24, 48, 96];
     private static readonly int[] IconSizes = [48, 96, 144];
 
+    // Raylib's own padding for TrueType atlases, and its skyline packing method.
+    private const int GLYPH_PADDING = 4;
+    private const int SKYLINE_PACKING = 1;
+
     private readonly Font[][] faces = new Font[3][];
     private readonly bool[] owned = new bool[3];
 
@@ -70,15 +74,52 @@ internal sealed unsafe class FontLibrary : IDisposable
             return [GetFontDefault()];
         }
 
+        var data = File.ReadAllBytes(path);
         var fonts = new Font[sizes.Length];
         for (var i = 0; i < sizes.Length; i++)
         {
-            fonts[i] = LoadFontEx(path, sizes[i], codepoints, codepoints.Length);
+            fonts[i] = LoadPacked(data, sizes[i], codepoints);
             SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
         }
 
         loaded = true;
         return fonts;
+    }
+
+    /// <summary>
+    /// What LoadFontEx does, but packed with the skyline method: its row packing can leave a glyph out of an
+    /// atlas it sized too tightly (it did with the icon face at 96 px), and that glyph then draws nothing.
+    /// </summary>
+    private static unsafe Font LoadPacked(byte[] data, int size, int[] codepoints)
+    {
+        fixed (byte* bytes = data)
+        fixed (int* points = codepoints)
+        {
+            var glyphs = LoadFontData(bytes, data.Length, size, points, codepoints.Length, FontType.Default);
+            if (glyphs is null)
+                return GetFontDefault();
+            Rectangle* recs = null;
+            var atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GLYPH_PADDING, SKYLINE_PACKING);
+            var font = new Font
+            {
+                BaseSize = size,
+                GlyphCount = codepoints.Length,
+                GlyphPadding = GLYPH_PADDING,
+                Glyphs = glyphs,
+                Recs = recs,
+                Texture = LoadTextureFromImage(atlas),
+            };
+
+            // As LoadFontEx leaves them: each glyph's image cut from the atlas.
+            for (var i = 0; i < codepoints.Length; i++)
+            {
+                UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = ImageFromImage(atlas, recs[i]);
+            }
+
+            UnloadImage(atlas);
+            return font;
+        }
     }
 
     /// <summary>Printable ASCII and Latin-1, plus the typographic marks texts tend to use.</summary>

@@ -115,7 +115,8 @@ public sealed partial class PelminAdManager
             if (!PelminAdIds.Accept(data, PelminConfigFile.CONFIG_SOURCE))
                 continue;
             var path = FOLDER_NAME + "/" + data.adId;
-            DFile.CopyFromStreamingToPersistent(path, path);
+            if (!StoragePaths.DataFolderUnwritable)
+                DFile.CopyFromStreamingToPersistent(path, path);
             UpdateRunTimeState(data);
             list.Add(data);
         }
@@ -130,9 +131,8 @@ public sealed partial class PelminAdManager
         data.adFileExisted = AdFileExists(data.adId);
     }
 
-    private static bool AdFileExists(string adId) =>
-        PelminAdIds.IsSafeAdId(adId)
-        && (DFile.StreamingAssetExists(FOLDER_NAME + "/" + adId) || DFile.PersistentDataExists(FOLDER_NAME + "/" + adId));
+    /// <summary>Looked up without reading the video or creating folders on the way.</summary>
+    private static bool AdFileExists(string adId) => GetAdFileLocation(adId) is not null;
 
     private static PelminAdData[] Accepted(List<PelminAdData> ads, string source)
     {

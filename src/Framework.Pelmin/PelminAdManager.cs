@@ -77,7 +77,8 @@ public sealed partial class PelminAdManager : Component
         }
 
         LoadState();
-        if (!isOnline)
+        // Downloads could never land: the start-up check has said so once, the shipped videos still show.
+        if (!isOnline || StoragePaths.DataFolderUnwritable)
             return;
         PrepareFolder();
         refreshRoutine = StartRoutine(RefreshData());

@@ -1,4 +1,3 @@
-using System.Reflection;
 using RedCarpet.Engine;
 
 namespace RedCarpet.Framework.Net;
@@ -23,7 +22,7 @@ public static class WebClient
     static WebClient() => Statics.Register(Reset);
 
     /// <summary>"RedCarpet/" and the program's version, sent with every request.</summary>
-    public static string UserAgent { get; } = "RedCarpet/" + (Assembly.GetEntryAssembly()?.GetName().Version?.ToString(3) ?? "0.0.0");
+    public static string UserAgent { get; } = "RedCarpet/" + Application.Version;
 
     internal static HttpClient Client
     {

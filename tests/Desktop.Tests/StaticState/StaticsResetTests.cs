@@ -44,6 +44,9 @@ public sealed class StaticsResetTests
         ["Runtime.overrides"] = "which lifecycle methods each component type overrides",
         ["UiManagerBase.methods"] = "UI handler methods found by reflection, per type and name",
 
+        // One per process: its pooled connections serve every boot; a client a test put in is dropped by the reset.
+        ["WebClient.client"] = "the application's HTTP client",
+
         ["TweenEngine.roots"] = "slot storage: only the first rootCount slots are live, and rootCount is reset",
     };
 
