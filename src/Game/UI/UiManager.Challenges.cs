@@ -2,6 +2,7 @@ using RedCarpet.Engine;
 using RedCarpet.Framework.Challenges;
 using RedCarpet.Framework.Events;
 using RedCarpet.Framework.Menus;
+using RedCarpet.Framework.Pelmin;
 using RedCarpet.Framework.UI;
 
 namespace RedCarpet.Game.UI;
@@ -18,6 +19,9 @@ public partial class UiManager
         if (hasKeyGroup && keyGroup is { } keys && keys.IsShowing())
             keys.Hide();
         EventManager.instance?.Call<Events.UI.WorldOccluded>();
+
+        // Like the settings menu, the list covers the start screen whole: the tile would only show through it.
+        PelminAdManager.instance?.HideAd();
     }
 
     /// <summary>Asked for by name by the challenges menu: back to the start screen, springing in again if it is still up.</summary>
@@ -38,5 +42,6 @@ public partial class UiManager
         if (hasKeyGroup)
             keyGroup?.Show();
         EventManager.instance?.Call<Events.UI.WorldNoLongerOccluded>();
+        PelminAdManager.instance?.ShowAd();
     }
 }

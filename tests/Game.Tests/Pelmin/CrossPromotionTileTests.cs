@@ -123,7 +123,7 @@ public sealed class CrossPromotionTileTests : IDisposable
     }
 
     [Fact]
-    public void The_level_start_puts_the_tile_away_and_the_settings_menu_hides_it_while_open()
+    public void The_level_start_puts_the_tile_away_and_the_settings_and_challenges_menus_hide_it_while_open()
     {
         ReachTheTile();
 
@@ -132,6 +132,13 @@ public sealed class CrossPromotionTileTests : IDisposable
         Assert.Equal(0f, TileAlpha);
 
         UiManager.instance!.Get<SettingsMenu>()!.OnCloseClicked();
+        game.Host.RunFor(0.6f);
+        Assert.Equal(1f, TileAlpha);
+
+        UiManager.instance!.ShowChallengesMenu();
+        game.Host.RunFor(0.6f);
+        Assert.Equal(0f, TileAlpha);
+        UiManager.instance!.HideChallengesMenu();
         game.Host.RunFor(0.6f);
         Assert.Equal(1f, TileAlpha);
 
