@@ -29,11 +29,13 @@ public sealed class LocalNotificationQueue
     /// <summary>Pending notifications, earliest first.</summary>
     public IReadOnlyList<PendingNotification> Pending => [];
 
+#pragma warning disable CS0067 // raised once the queue is built
     /// <summary>Runs on the main thread whenever a notification was shown because it came due.</summary>
     public event Action<PendingNotification>? Delivered;
 
     /// <summary>Runs on the main thread when the player opened a notification of ours.</summary>
     public event Action<int>? Responded;
+#pragma warning restore CS0067
 
     /// <summary>Loads the store; what came due while the game was closed is dropped as delivered.</summary>
     public void Load(DateTimeOffset now) => throw new NotImplementedException();
