@@ -39,3 +39,13 @@ internal sealed class FixedClock : TimeProvider
     public static DateTime At(string text) =>
         DateTime.SpecifyKind(DateTime.Parse(text, CultureInfo.InvariantCulture), DateTimeKind.Unspecified);
 }
+
+/// <summary>A table of cases that needs the system's Europe/Berlin zone: skipped, saying so, where it is missing.</summary>
+public sealed class BerlinTheoryAttribute : TheoryAttribute
+{
+    public BerlinTheoryAttribute()
+    {
+        if (!TimeZoneInfo.TryFindSystemTimeZoneById("Europe/Berlin", out _))
+            Skip = "the time zone database has no Europe/Berlin (Debian package tzdata)";
+    }
+}

@@ -30,6 +30,17 @@ public sealed class NotificationLimitTests : IDisposable
     }
 
     [Fact]
+    public void In_the_night_more_hours_are_left_than_the_waking_ones_so_the_current_day_allows_more()
+    {
+        // At 03:00 twenty hours are left until 23:00: the cap of 1 becomes round(20 / 13) = 2.
+        Install(At("2025-06-12 03:00"));
+        var limit = new NotificationConfig.Limit(1, 99);
+
+        Assert.False(NotificationConfig.AreLimitsViolated(limit, Dates("2025-06-12 12:00"), At("2025-06-12 18:00")));
+        Assert.True(NotificationConfig.AreLimitsViolated(limit, Dates("2025-06-12 12:00", "2025-06-12 15:00"), At("2025-06-12 18:00")));
+    }
+
+    [Fact]
     public void A_later_day_keeps_the_whole_cap_and_counts_only_its_own_dates()
     {
         Install(At("2025-06-11 16:30"));
