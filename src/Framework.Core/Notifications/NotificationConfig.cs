@@ -1,11 +1,14 @@
-using RedCarpet.Engine;
-
 namespace RedCarpet.Framework.Notifications;
 
 /// <summary>
 /// Every rule that decides when the game's standard notifications are planned and what they say. It plans
 /// nothing itself: the scheduler walks its contexts and pairs the dates with its contents.
 /// </summary>
+/// <remarks>
+/// All dates are local wall-clock times compared by their ticks. Dates read from the clock are marked
+/// <see cref="DateTimeKind.Local"/>; dates built from a calendar date (day starts, hot spots, night delays) are
+/// <see cref="DateTimeKind.Unspecified"/>, and the scheduler stores the two kinds differently.
+/// </remarks>
 public sealed partial class NotificationConfig
 {
     public enum Feel
@@ -31,57 +34,15 @@ public sealed partial class NotificationConfig
     /// <summary>The current local date and time, from <see cref="NotificationClock"/>.</summary>
     public static DateTime GetCurrentDateTime() => NotificationClock.Now();
 
-    public int GetLimitIndex() => throw new NotImplementedException();
+    public IReadOnlyList<StandardContext> GetStandardContexts() => STANDARD_CONTEXTS;
 
-    public Limit GetLimit() => throw new NotImplementedException();
-
-    public IReadOnlyList<StandardContext> GetStandardContexts() => throw new NotImplementedException();
-
-    public StandardContent[] GetStandardContents() => throw new NotImplementedException();
-
+    /// <summary>The number of configured contents; with none the scheduler must plan nothing, since it divides by it.</summary>
     public int GetStandardContentsLength() => standardContents.Length;
 
     public bool IsEnabled() => enabled;
 
     public bool GetRequestAuthorizationOnAppLaunch() => requestAuthorizationOnAppLaunch;
 
-    public static DateTime DelayOnNightTime(DateTime dateTime) => throw new NotImplementedException();
-
     /// <summary>Caps of notifications per notification day and per week.</summary>
     public readonly record struct Limit(int day, int week);
-
-    /// <summary>A configured text: title and text templates, their mood, and (at run time) their position in the list.</summary>
-    public sealed class StandardContent
-    {
-        public string title = string.Empty;
-        public string text = string.Empty;
-        public Feel feel;
-        public int index;
-
-        public string GetContentId() => index.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-        public void SetIndex(int value) => index = value;
-    }
-
-    /// <summary>A finished notification text with its accent colour.</summary>
-    public sealed class Content
-    {
-        public Content(string id, string rawTitle, string rawText, Feel feel) => throw new NotImplementedException();
-
-        public string id = string.Empty;
-        public string title = string.Empty;
-        public string text = string.Empty;
-        public Color color;
-    }
-
-    /// <summary>One rule for placing a notification.</summary>
-    public abstract class StandardContext
-    {
-        /// <summary>A date that passes the limits and policies, with its context id; false when the rule yields none.</summary>
-        public virtual bool GetData(out DateTime dateTime, out string contextId, Limit limit, List<DateTime> dateTimes) => throw new NotImplementedException();
-
-        public abstract bool GetDateTime(out DateTime dateTime);
-
-        public abstract string GetContextId();
-    }
 }
