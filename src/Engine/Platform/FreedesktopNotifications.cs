@@ -47,6 +47,7 @@ public sealed class FreedesktopNotifications : ILocalNotifications, IDisposable
     private volatile State state;
     private volatile string? unavailableReason;
     private bool unavailableLogged;
+    private bool bodyIsMarkup;
 
     /// <param name="busAddress">The session bus's address; null or empty means there is none.</param>
     /// <param name="smallIconPath">The icon shown beside the game's name; a missing file is left out.</param>
@@ -189,6 +190,7 @@ public sealed class FreedesktopNotifications : ILocalNotifications, IDisposable
             await bus.WatchSignalAsync(SERVICE, OBJECT_PATH, INTERFACE, "NotificationClosed", ReadNotificationClosed, OnNotificationClosed, ObserverFlags.None, emitOnCapturedContext: false).ConfigureAwait(false);
             var capabilities = await bus.CallMethodAsync(GetCapabilitiesMessage(bus), ReadStrings).WaitAsync(ConnectTimeout).ConfigureAwait(false);
             Capabilities = capabilities;
+            bodyIsMarkup = Array.IndexOf(capabilities, "body-markup") >= 0;
 
             lock (gate)
             {
@@ -370,7 +372,7 @@ public sealed class FreedesktopNotifications : ILocalNotifications, IDisposable
         writer.WriteUInt32(replaces);
         writer.WriteString(smallIcon);
         writer.WriteString(request.Title);
-        writer.WriteString(request.Text);
+        writer.WriteString(bodyIsMarkup ? EscapeMarkup(request.Text) : request.Text);
         writer.WriteArray(Actions);
 
         // Hints a server does not know are ignored by it; dunst takes the accent for its frame and highlight.
@@ -390,6 +392,10 @@ public sealed class FreedesktopNotifications : ILocalNotifications, IDisposable
         writer.WriteInt32(-1);
         return writer.CreateMessage();
     }
+
+    /// <summary>Our texts are plain; a server that reads the body as markup would take angle brackets and ampersands for tags.</summary>
+    private static string EscapeMarkup(string text) =>
+        text.AsSpan().IndexOfAny('&', '<', '>') < 0 ? text : text.Replace("&", "&amp;", StringComparison.Ordinal).Replace("<", "&lt;", StringComparison.Ordinal).Replace(">", "&gt;", StringComparison.Ordinal);
 
     private static void WriteHint(MessageWriter writer, string key, string value)
     {
