@@ -44,6 +44,7 @@ public sealed class FreedesktopNotifications : ILocalNotifications, IDisposable
 
     private readonly TaskCompletionSource settled = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private DBusConnection? connection;
+    private DBusConnection? connecting;
     private volatile State state;
     private volatile string? unavailableReason;
     private bool unavailableLogged;
@@ -156,8 +157,8 @@ public sealed class FreedesktopNotifications : ILocalNotifications, IDisposable
             if (state == State.Disposed)
                 return;
             state = State.Disposed;
-            open = connection;
-            connection = null;
+            open = connection ?? connecting;
+            connection = connecting = null;
             waiting.Clear();
             serverIds.Clear();
             ourIds.Clear();
@@ -183,6 +184,17 @@ public sealed class FreedesktopNotifications : ILocalNotifications, IDisposable
         try
         {
             bus = new DBusConnection(address);
+            lock (gate)
+            {
+                if (state != State.Connecting)
+                {
+                    bus.Dispose();
+                    return;
+                }
+
+                connecting = bus;
+            }
+
             await bus.ConnectAsync().AsTask().WaitAsync(ConnectTimeout).ConfigureAwait(false);
 
             // Watch before the first call, so no signal about a notification of ours can be missed.
@@ -201,6 +213,7 @@ public sealed class FreedesktopNotifications : ILocalNotifications, IDisposable
                 }
 
                 connection = ready = bus;
+                connecting = null;
                 bus = null;
                 state = State.Ready;
                 foreach (var request in waiting.Values)

@@ -76,8 +76,11 @@ public sealed class FreedesktopNotificationsTests : IDisposable
         notifications.Close(2);
         NotificationDesktop.WaitFor(() => desktop.DisplayedCount() == 0 && desktop.History().Count == 3, "dunst to close the others", desktop);
 
-        // Closing by the game is no response from the player.
-        Assert.False(notifications.TryTakeResponded(out _));
+        // Closing by the game is no response from the player, and asking every frame costs nothing.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+            Assert.False(notifications.TryTakeResponded(out _));
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
         Assert.Empty(logs.Lines);
     }
 
