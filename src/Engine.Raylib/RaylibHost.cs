@@ -87,7 +87,7 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>
     /// Boots the game (which resets all engine state), then reports this machine's facts to it: the
-    /// display's refresh rate, how to minimise, the window's size. The first frame has not run yet.
+    /// display's refresh rate, how to minimise and raise the window, its size. The first frame has not run yet.
     /// </summary>
     public void Boot(Action boot)
     {
@@ -96,6 +96,7 @@ public sealed class RaylibHost : IDisposable
         var refresh = GetMonitorRefreshRate(GetCurrentMonitor());
         Application.DisplayRefreshRate = refresh > 0 ? refresh : FALLBACK_REFRESH_RATE;
         Application.MinimizeHandler = MinimizeWindow;
+        Application.BringToFrontHandler = BringWindowToFront;
         UpdateScreen();
     }
 
@@ -166,6 +167,13 @@ public sealed class RaylibHost : IDisposable
             LastScreenshot = path;
         else
             Log.Error($"Screenshot could not be written to {path}");
+    }
+
+    private static void BringWindowToFront()
+    {
+        if (IsWindowMinimized())
+            RestoreWindow();
+        SetWindowFocused();
     }
 
     private static void UpdateScreen()

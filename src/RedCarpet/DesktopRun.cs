@@ -49,6 +49,7 @@ internal sealed class DesktopRun(CommandLineOptions options, ProgramOptions prog
         {
             // An orderly quit writes every save still waiting and the last analytics events.
             GameBoot.Shutdown();
+            PlatformServices.Shutdown();
             host.Dispose();
         }
 

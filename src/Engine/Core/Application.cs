@@ -42,6 +42,11 @@ public static class Application
 
     public static void Minimize() => MinimizeHandler?.Invoke();
 
+    /// <summary>The host's way to raise the window and give it the focus (the player answered a notification).</summary>
+    public static Action? BringToFrontHandler { get; set; }
+
+    public static void BringToFront() => BringToFrontHandler?.Invoke();
+
     /// <summary>
     /// True while the platform has the program in the background (its window lost the focus or is
     /// minimised), as last delivered to the components' <see cref="Component.OnApplicationPause"/>.
@@ -71,6 +76,7 @@ public static class Application
         AmbientMode = AmbientMode.Skybox;
         QuitRequested = false;
         MinimizeHandler = null;
+        BringToFrontHandler = null;
         IsPaused = false;
         backgrounded = false;
     }

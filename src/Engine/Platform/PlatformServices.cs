@@ -5,11 +5,16 @@ public static class PlatformServices
 {
     private static IPlatformLinks? links;
     private static IVideoDecoders? videoDecoders;
+    private static ILocalNotifications? notifications;
+
+    // The service made here holds a bus connection; one set from outside belongs to whoever set it.
+    private static FreedesktopNotifications? ownNotifications;
 
     static PlatformServices() => Statics.Register(static () =>
     {
         links = null;
         videoDecoders = null;
+        Shutdown();
     });
 
     /// <summary>The desktop implementation unless something else was set.</summary>
@@ -24,5 +29,30 @@ public static class PlatformServices
     {
         get => videoDecoders ??= new FfmpegVideoDecoders();
         set => videoDecoders = value;
+    }
+
+    /// <summary>The session's notification server (connected in the background) unless something else was set.</summary>
+    public static ILocalNotifications Notifications
+    {
+        get => notifications ??= ownNotifications = FreedesktopNotifications.CreateForSession();
+        set
+        {
+            if (!ReferenceEquals(value, ownNotifications))
+                DisposeOwnNotifications();
+            notifications = value;
+        }
+    }
+
+    /// <summary>Closes what the services hold open (the bus connection); the program calls it on its way out.</summary>
+    public static void Shutdown()
+    {
+        DisposeOwnNotifications();
+        notifications = null;
+    }
+
+    private static void DisposeOwnNotifications()
+    {
+        ownNotifications?.Dispose();
+        ownNotifications = null;
     }
 }
