@@ -4,6 +4,7 @@ using RedCarpet.Engine.UI;
 using RedCarpet.Framework.Audio;
 using RedCarpet.Framework.Debugging;
 using RedCarpet.Framework.Haptics;
+using RedCarpet.Framework.Notifications;
 using RedCarpet.Framework.Saves;
 using RedCarpet.Framework.UI;
 using RedCarpet.Framework.UI.Widgets;
@@ -34,9 +35,6 @@ public sealed class SettingsMenu : UiElement
     public const int CONSOLE_PRESSES = 5;
     public const float VIBRATION_DELAY = 0.1f;
     public const float RESCHEDULE_DELAY = 0.2f;
-
-    /// <summary>Logged where the notifications would be planned again, until the game plans notifications.</summary>
-    public const string NOTIFICATIONS_SEAM_INFO = "Notifications are not planned in this build yet";
 
     private static readonly WaitForSeconds VibrationDelay = new(VIBRATION_DELAY);
     private static readonly WaitForSecondsRealtime RescheduleDelay = new(RESCHEDULE_DELAY);
@@ -128,7 +126,7 @@ public sealed class SettingsMenu : UiElement
     private static IEnumerator RescheduleNotifications()
     {
         yield return RescheduleDelay;
-        Log.Info(NOTIFICATIONS_SEAM_INFO);
+        NotificationManager.instance?.OnPreferenceChanged();
     }
 
     /// <summary>

@@ -52,6 +52,9 @@ public sealed class LocalNotificationQueue
     /// <summary>Runs on the main thread when the player opened a notification of ours.</summary>
     public event Action<int>? Responded;
 
+    /// <summary>Runs on the main thread for a notification that came due while it was not to be shown.</summary>
+    public event Action<PendingNotification>? CameDueUnshown;
+
     /// <summary>Loads the store; what came due while the game was closed is dropped as delivered.</summary>
     public void Load(DateTimeOffset now)
     {
@@ -109,8 +112,12 @@ public sealed class LocalNotificationQueue
         shown.Clear();
     }
 
-    /// <summary>Shows what has come due and hands on the player's responses; called every frame.</summary>
-    public void Update(DateTimeOffset now)
+    /// <summary>
+    /// Shows what has come due and hands on the player's responses; called every frame. With
+    /// <paramref name="show"/> false (the player is in the game) what comes due is not shown but handed to
+    /// <see cref="CameDueUnshown"/>, as a phone does for the application in front.
+    /// </summary>
+    public void Update(DateTimeOffset now, bool show = true)
     {
         while (Service.TryTakeResponded(out var id))
         {
@@ -121,7 +128,18 @@ public sealed class LocalNotificationQueue
         if (pending.Count == 0 || pending[0].FireAt > now)
             return;
         while (pending.Count > 0 && pending[0].FireAt <= now)
-            Deliver();
+        {
+            if (show)
+            {
+                Deliver();
+                continue;
+            }
+
+            var due = pending[0];
+            pending.RemoveAt(0);
+            CameDueUnshown?.Invoke(due);
+        }
+
         Save();
     }
 

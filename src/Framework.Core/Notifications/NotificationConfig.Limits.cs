@@ -30,8 +30,10 @@ public sealed partial class NotificationConfig
         var dayCap = limit.day;
         if (today < newDateTime && newDateTime < tomorrow)
         {
-            // Single precision on purpose: halfway cases must round as they always have.
-            var ratio = (float)((tomorrow - now).TotalHours / (oneDay - NIGHT_DURATION).TotalHours);
+            // Single precision on purpose: halfway cases must round as they always have. Only waking hours
+            // count: in the night the whole waking day is still ahead, and the cap must not grow past itself.
+            var waking = (oneDay - NIGHT_DURATION).TotalHours;
+            var ratio = (float)(Math.Min((tomorrow - now).TotalHours, waking) / waking);
             dayCap = (int)MathF.Round((float)(dayCap * ratio), MidpointRounding.ToEven);
         }
 

@@ -11,6 +11,7 @@ using RedCarpet.Framework.Events;
 using RedCarpet.Framework.Gems;
 using RedCarpet.Framework.Haptics;
 using RedCarpet.Framework.Levels;
+using RedCarpet.Framework.Notifications;
 using RedCarpet.Framework.Offers;
 using RedCarpet.Framework.Pelmin;
 using RedCarpet.Framework.Saves;
@@ -74,6 +75,7 @@ internal static class StartupSceneBuilder
         managers.AddComponent<ChallengesManager>();
         managers.AddComponent<ChallengesDataSetup>();
         managers.AddComponent<OfferManager>();
+        managers.AddComponent<NotificationManager>();
         managers.AddComponent<AdConfig>();
 
         // The ad provider the manager talks to: the game's own, which answers at once and shows nothing, or for

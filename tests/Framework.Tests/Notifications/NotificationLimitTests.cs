@@ -30,14 +30,14 @@ public sealed class NotificationLimitTests : IDisposable
     }
 
     [Fact]
-    public void In_the_night_more_hours_are_left_than_the_waking_ones_so_the_current_day_allows_more()
+    public void In_the_night_the_whole_waking_day_is_ahead_so_the_current_day_keeps_its_cap_and_no_more()
     {
-        // At 03:00 twenty hours are left until 23:00: the cap of 1 becomes round(20 / 13) = 2.
+        // At 03:00 twenty hours are left until 23:00, but only the thirteen waking ones count: a cap of 1 stays 1.
         Install(At("2025-06-12 03:00"));
         var limit = new NotificationConfig.Limit(1, 99);
 
-        Assert.False(NotificationConfig.AreLimitsViolated(limit, Dates("2025-06-12 12:00"), At("2025-06-12 18:00")));
-        Assert.True(NotificationConfig.AreLimitsViolated(limit, Dates("2025-06-12 12:00", "2025-06-12 15:00"), At("2025-06-12 18:00")));
+        Assert.False(NotificationConfig.AreLimitsViolated(limit, [], At("2025-06-12 18:00")));
+        Assert.True(NotificationConfig.AreLimitsViolated(limit, Dates("2025-06-12 12:00"), At("2025-06-12 18:00")));
     }
 
     [Fact]

@@ -53,8 +53,8 @@ public sealed class NotificationPlanTests : IDisposable
             Assert.True(dates[i] - dates[i - 1] >= NotificationConfig.NOTIF_MARGIN, dates[i - 1] + " and " + dates[i] + " are too close");
         foreach (var day in dates.GroupBy(NotificationConfig.GetNotifDayStart))
         {
-            // The current day's cap follows the hours left in it; before 10:00 that is more than the waking hours.
-            var cap = day.Key == today ? Math.Round(limit.day * (today.AddDays(1) - now).TotalHours / 13, MidpointRounding.ToEven) : limit.day;
+            // The current day's cap follows the waking hours left in it, never more than the whole cap.
+            var cap = day.Key == today ? Math.Round(limit.day * Math.Min((today.AddDays(1) - now).TotalHours, 13) / 13, MidpointRounding.ToEven) : limit.day;
             Assert.True(day.Count() <= cap, day.Count() + " on the day from " + day.Key);
         }
 

@@ -1,5 +1,6 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.Hosting;
+using RedCarpet.Engine.Platform;
 using RedCarpet.Framework.Telemetry;
 using RedCarpet.Game.Boot;
 
@@ -38,10 +39,15 @@ public sealed class TestGame : IDisposable
         BuildSettings.IsDevelopmentBuild = development;
         Application.PersistentDataPath = dataDir;
         GameBoot.Boot();
+
+        // Notifications go to a recording service, never to a session bus the machine may have.
+        PlatformServices.Notifications = Notifications;
         Host = new HeadlessHost();
     }
 
     public HeadlessHost Host { get; }
+
+    public RecordingNotifications Notifications { get; } = new();
     public CapturedLog LogLines { get; } = new();
     public string DataDir { get; }
 

@@ -9,6 +9,7 @@ using RedCarpet.Framework.Debugging;
 using RedCarpet.Framework.Haptics;
 using RedCarpet.Framework.Levels;
 using RedCarpet.Framework.Menus;
+using RedCarpet.Framework.Notifications;
 using RedCarpet.Framework.Saves;
 using RedCarpet.Framework.UI;
 using RedCarpet.Framework.UI.Widgets;
@@ -153,9 +154,12 @@ public sealed class SettingsMenuTests : IDisposable
     [Fact]
     public void Three_quick_presses_of_notifications_store_the_final_state_and_ask_for_a_new_plan_once_a_fifth_of_a_second_after_the_last()
     {
+        var analytics = new RecordingProgressionService();
+        RedCarpet.Framework.Telemetry.Analytics.Service = analytics;
         Open();
         var notifications = SwitchOf(SettingsMenu.NOTIFICATIONS_NAME, SettingsMenu.NOTIFICATIONS_BUTTON_NAME);
-        int Asked() => game.LogLines.Lines.Count(l => l.Message == SettingsMenu.NOTIFICATIONS_SEAM_INFO);
+        var planned = NotificationManager.instance!.save.notifications.Count;
+        int Asked() => analytics.Designs.Count(static d => d == "Notification:Authorization:DeclinedLater");
 
         for (var i = 0; i < 3; i++)
             game.Host.TapOn(notifications);
@@ -164,10 +168,13 @@ public sealed class SettingsMenuTests : IDisposable
 
         game.Host.RunFor(0.15f);
         Assert.Equal(0, Asked());
+        Assert.Equal(planned, NotificationManager.instance.save.notifications.Count);
         game.Host.RunFor(0.1f);
         Assert.Equal(1, Asked());
+        Assert.Empty(NotificationManager.instance.save.notifications);
         game.Host.RunFor(0.5f);
         Assert.Equal(1, Asked());
+        RedCarpet.Framework.Telemetry.Analytics.Service = null;
     }
 
     [Fact]
