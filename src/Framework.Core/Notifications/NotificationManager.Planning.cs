@@ -185,6 +185,7 @@ public sealed partial class NotificationManager
     private void OnRespondedWhileRunning(int id)
     {
         Application.BringToFront();
+        Log.Info(RESPONDED_INFO_START + id.ToString(CultureInfo.InvariantCulture));
         if (save.notifications.Find(n => n.id == id) is { } through)
             NotificationAnalytics.OnResponded(GetAnalyticsContextId(through), GetAnalyticsContentId(through));
     }

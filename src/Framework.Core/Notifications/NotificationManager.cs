@@ -29,6 +29,7 @@ public sealed partial class NotificationManager : Component
     public const string NOTHING_PLANNED = "No notification is planned";
     public const string NOTHING_TO_DELIVER = "No notification is planned, so none was delivered";
     public const string DELIVERED_START = "Delivered notification ";
+    public const string RESPONDED_INFO_START = "The player came back through notification ";
 
     public static NotificationManager? instance;
 
