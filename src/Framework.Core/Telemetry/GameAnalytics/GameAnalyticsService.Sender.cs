@@ -15,7 +15,7 @@ public sealed partial class GameAnalyticsService
 {
     public const string DISABLED_INFO = "The analytics collector says this game is disabled; no more events are sent";
     public const string REJECTED_WARNING = "The analytics collector refused a request with HTTP {0}; the events stay queued (check the game and secret keys)";
-    public const string UNREACHABLE_WARNING = "The analytics collector could not be reached; the events stay queued and are retried: ";
+    public const string UNREACHABLE_WARNING = "The analytics collector could not take the events now; they stay queued and are retried: ";
     public const string BAD_INIT_ANSWER_WARNING = "The analytics collector's init answer could not be read; it is retried: ";
     public const string SENDER_FAILED_WARNING = "The analytics sender hit a problem and goes on: ";
     public const string STOP_TIMEOUT_WARNING = "The analytics sender did not stop in time; the events it held are sent by the next start";
