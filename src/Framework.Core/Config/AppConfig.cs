@@ -80,6 +80,11 @@ public sealed class AppConfig
     /// <summary>The largest cross-promotion video downloaded; a larger one is refused.</summary>
     public long pelminMaxDownloadBytes = DEFAULT_PELMIN_MAX_DOWNLOAD_BYTES;
 
+    /// <summary>The analytics collector's keys and base address; empty keys send nothing (the environment may override them).</summary>
+    public string gameAnalyticsGameKey = string.Empty;
+    public string gameAnalyticsSecretKey = string.Empty;
+    public string gameAnalyticsUrl = string.Empty;
+
     public App.Store TargetStore => targetStore;
 
     public string? IOSAppId => iOSAppId;
@@ -123,4 +128,10 @@ public sealed class AppConfig
     public string PelminUrlIranianStores => pelminUrlIranianStores;
 
     public long PelminMaxDownloadBytes => pelminMaxDownloadBytes;
+
+    public string GameAnalyticsGameKey => gameAnalyticsGameKey;
+
+    public string GameAnalyticsSecretKey => gameAnalyticsSecretKey;
+
+    public string GameAnalyticsUrl => gameAnalyticsUrl;
 }

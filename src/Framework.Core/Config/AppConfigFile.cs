@@ -128,6 +128,9 @@ public static class AppConfigFile
         public string? pelminUrl { get; set; }
         public string? pelminUrlIranianStores { get; set; }
         public long? pelminMaxDownloadBytes { get; set; }
+        public string? gameAnalyticsGameKey { get; set; }
+        public string? gameAnalyticsSecretKey { get; set; }
+        public string? gameAnalyticsUrl { get; set; }
 
         public AppConfig ToConfig()
         {
@@ -193,6 +196,16 @@ public static class AppConfigFile
                 if (ConfigBounds.OutOfRange(nameof(pelminMaxDownloadBytes), maxBytes, MIN_PELMIN_DOWNLOAD_BYTES, MAX_PELMIN_DOWNLOAD_BYTES) is { } problem)
                     throw new JsonException(problem);
                 config.pelminMaxDownloadBytes = maxBytes;
+            }
+
+            config.gameAnalyticsGameKey = gameAnalyticsGameKey?.Trim() ?? config.gameAnalyticsGameKey;
+            config.gameAnalyticsSecretKey = gameAnalyticsSecretKey?.Trim() ?? config.gameAnalyticsSecretKey;
+            if (!string.IsNullOrEmpty(gameAnalyticsUrl))
+            {
+                // The address rule of the collector client (https, or http on loopback) is checked where it is used.
+                if (!Uri.TryCreate(gameAnalyticsUrl, UriKind.Absolute, out _))
+                    throw new JsonException($"gameAnalyticsUrl: \"{gameAnalyticsUrl}\" is not an absolute address");
+                config.gameAnalyticsUrl = gameAnalyticsUrl;
             }
 
             return config;

@@ -21,8 +21,8 @@ public enum WebRequestResult
 }
 
 /// <summary>
-/// One HTTP GET on the application's web client. It runs off the main thread; routines poll
-/// <see cref="IsDone"/> and read the outcome on the main thread.
+/// One HTTP GET or POST on the application's web client. It runs off the main thread; routines poll
+/// <see cref="IsDone"/> and read the outcome on the main thread, background workers await <see cref="Completion"/>.
 /// </summary>
 public sealed class WebRequest
 {
@@ -38,6 +38,7 @@ public sealed class WebRequest
     private readonly string? targetPath;
     private readonly long maxBytes;
     private readonly TimeSpan timeout;
+    private readonly TaskCompletionSource completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     // Written by the worker before isDone turns true; the volatile write publishes them.
     private volatile bool isDone;
@@ -72,7 +73,20 @@ public sealed class WebRequest
         return Start(url, path, maxBytes, timeout, null);
     }
 
+    /// <summary>
+    /// A POST of <paramref name="body"/>, whose answer is kept in memory (at most <paramref name="maxBytes"/>).
+    /// Headers named "Content-…" describe the body (type, encoding); the others go with the request.
+    /// </summary>
+    public static WebRequest Post(string url, byte[] body, IReadOnlyList<KeyValuePair<string, string>>? headers, long maxBytes, TimeSpan timeout)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        return Start(url, null, maxBytes, timeout, headers, body);
+    }
+
     public bool IsDone => isDone;
+
+    /// <summary>Completes (never faults) once the request is done, for callers that are not polling from a frame.</summary>
+    public Task Completion => completion.Task;
 
     public WebRequestResult Result => isDone ? result : WebRequestResult.IN_PROGRESS;
 
@@ -92,7 +106,7 @@ public sealed class WebRequest
     public string? GetResponseHeader(string name) =>
         isDone && responseHeaders is not null && responseHeaders.TryGetValue(name, out var value) ? value : null;
 
-    private static WebRequest Start(string url, string? path, long maxBytes, TimeSpan timeout, IReadOnlyList<KeyValuePair<string, string>>? headers)
+    private static WebRequest Start(string url, string? path, long maxBytes, TimeSpan timeout, IReadOnlyList<KeyValuePair<string, string>>? headers, byte[]? body = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         if (timeout <= TimeSpan.Zero && timeout != Timeout.InfiniteTimeSpan)
@@ -108,7 +122,7 @@ public sealed class WebRequest
         HttpRequestMessage message;
         try
         {
-            message = CreateMessage(uri, headers);
+            message = CreateMessage(uri, headers, body);
         }
         catch (FormatException e)
         {
@@ -121,15 +135,20 @@ public sealed class WebRequest
         return request;
     }
 
-    private static HttpRequestMessage CreateMessage(Uri uri, IReadOnlyList<KeyValuePair<string, string>>? headers)
+    private static HttpRequestMessage CreateMessage(Uri uri, IReadOnlyList<KeyValuePair<string, string>>? headers, byte[]? body)
     {
-        var message = new HttpRequestMessage(HttpMethod.Get, uri);
+        var message = new HttpRequestMessage(body is null ? HttpMethod.Get : HttpMethod.Post, uri);
+        if (body is not null)
+            message.Content = new ByteArrayContent(body);
         if (headers is null)
             return message;
         foreach (var (name, value) in headers)
         {
+            var isContentHeader = message.Content is not null && name.StartsWith("Content-", StringComparison.OrdinalIgnoreCase);
             // A value from outside (an entity tag) that the wire cannot carry fails here, not later as a network error.
-            if (!IsSendable(value) || !message.Headers.TryAddWithoutValidation(name, value))
+            if (!IsSendable(value) || !(isContentHeader
+                    ? message.Content!.Headers.TryAddWithoutValidation(name, value)
+                    : message.Headers.TryAddWithoutValidation(name, value)))
             {
                 message.Dispose();
                 throw new FormatException("header \"" + name + "\" cannot be sent with the value \"" + value + "\"");
@@ -368,5 +387,6 @@ public sealed class WebRequest
         statusCode = status;
         error = message;
         isDone = true;
+        completion.TrySetResult();
     }
 }

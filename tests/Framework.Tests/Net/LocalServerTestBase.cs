@@ -36,11 +36,17 @@ public abstract class LocalServerTestBase : IDisposable
 
     public void Dispose()
     {
+        BeforeServerStops();
         Statics.ResetAll();
         handler.Dispose();
         Server.Dispose();
         Directory.Delete(TempDir, recursive: true);
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Lets a test stop what it started against the server while the server still answers.</summary>
+    protected virtual void BeforeServerStops()
+    {
     }
 
     protected static WebRequest Done(WebRequest request)
