@@ -4,7 +4,9 @@ using RedCarpet.Engine;
 using RedCarpet.Engine.Hosting;
 using RedCarpet.Engine.Platform;
 using RedCarpet.Engine.Raylib;
+using RedCarpet.Framework.Config;
 using RedCarpet.Framework.Haptics;
+using RedCarpet.Framework.Telemetry;
 using RedCarpet.Game;
 using RedCarpet.Game.Boot;
 using RedCarpet.Game.Debugging;
@@ -33,6 +35,10 @@ internal sealed class DesktopRun(CommandLineOptions options, ProgramOptions prog
         if (options.WindowWidth is { } w && options.WindowHeight is { } h)
             hostOptions = hostOptions with { Width = w, Height = h };
 
+        // With the collector's keys set, every event also goes to the collector for the whole run.
+        using var analytics = Analytics.CreateService(AppConfigFile.LoadShipped()) as IDisposable;
+        if (analytics is not null)
+            Analytics.Service = (IAnalyticsService)analytics;
         var host = new RaylibHost(hostOptions);
         string? benchLine = null;
         int exitCode;

@@ -1,4 +1,5 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.Config;
 using RedCarpet.Framework.Telemetry.GameAnalytics;
 
 namespace RedCarpet.Framework.Telemetry;
@@ -6,16 +7,16 @@ namespace RedCarpet.Framework.Telemetry;
 public sealed partial class Analytics
 {
     /// <summary>
-    /// The service the startup scene installs as <see cref="Service"/>: the local event log, and beside it the
-    /// GameAnalytics collector client when its keys are configured and this is not a development build.
+    /// The service the desktop program installs as <see cref="Service"/> for the whole run, or null to keep the
+    /// local event log alone: the local log and beside it the GameAnalytics collector client, when its keys
+    /// are set (in <paramref name="config"/> or the environment) and this is not a development build.
     /// </summary>
-    public static IAnalyticsService CreateService()
+    public static IAnalyticsService? CreateService(AppConfig config)
     {
-        var local = LocalEventLog.InPersistentData();
-        if (IsDevelopmentBuild || GameAnalyticsSettings.Resolve() is not { } settings)
-            return local;
+        if (BuildSettings.IsDevelopmentBuild || config.developmentBuild || GameAnalyticsSettings.Resolve(config, Environment.GetEnvironmentVariable) is not { } settings)
+            return null;
         var client = new GameAnalyticsService(settings, Path.Combine(Application.PersistentDataPath, GameAnalyticsService.FOLDER_NAME));
-        return new CompositeAnalyticsService(local, client);
+        return new CompositeAnalyticsService(LocalEventLog.InPersistentData(), client);
     }
 
     // The service's background work (log lines, remote configuration notices) reaches the main thread here.
