@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using RedCarpet.Engine;
 using RedCarpet.Framework.Config;
@@ -55,7 +56,8 @@ public static class AbTestConfigFile
         var values = new AbTest.Test.Value[model.values.Length];
         for (var i = 0; i < values.Length; i++)
         {
-            var value = model.values[i];
+            // The reader's nullability checks stop at properties; array elements are checked here.
+            var value = model.values[i] ?? throw new JsonException(slot + ": value " + i.ToString(CultureInfo.InvariantCulture) + " is null");
             if (ConfigBounds.OutOfRange(slot + ": the probability of \"" + value.variant + "\"", value.probability, 0, MAX_PROBABILITY) is { } weightProblem)
                 throw new JsonException(weightProblem);
             values[i] = new AbTest.Test.Value { variant = value.variant, probability = value.probability, id = value.id };
@@ -86,7 +88,7 @@ public static class AbTestConfigFile
     private sealed class TestModel
     {
         public string? key { get; set; }
-        public ValueModel[] values { get; set; } = [];
+        public ValueModel?[] values { get; set; } = [];
         public int defaultIndexForNonParticipants { get; set; } = AbTest.Test.NO_INDEX;
         public int overrideIndex { get; set; } = AbTest.Test.NO_INDEX;
     }
