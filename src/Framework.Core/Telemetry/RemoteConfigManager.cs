@@ -75,10 +75,13 @@ public sealed class RemoteConfigManager : Component
             return problem == ConfigJson.MISSING_FILE_PROBLEM ? null : FailOverrides(path, problem);
         try
         {
-            var values = JsonSerializer.Deserialize<Dictionary<string, string>>(text, ConfigJson.StrictOptions)
+            var values = JsonSerializer.Deserialize<Dictionary<string, string?>>(text, ConfigJson.StrictOptions)
                 ?? throw new JsonException("the file holds null");
+            var overrides = new Dictionary<string, string>(values.Count, StringComparer.Ordinal);
+            foreach (var (key, value) in values)
+                overrides[key] = value ?? throw new JsonException("\"" + key + "\" is null, not a string");
             Log.Info(OVERRIDE_USED_INFO + path);
-            return new Dictionary<string, string>(values, StringComparer.Ordinal);
+            return overrides;
         }
         catch (JsonException e)
         {
