@@ -240,8 +240,9 @@ public sealed partial class AdManager : Component
             Application.Quit();
     }
 
-    // The remote configuration arrives through the analytics service until it has a manager of its own.
-    private static string GetRemoteConfig(string key, string defaultValue) => Analytics.Service.GetRemoteConfigValue(key, defaultValue);
+    // Through the manager, so its development override reaches the kill switch; without one, the service answers.
+    private static string GetRemoteConfig(string key, string defaultValue) =>
+        RemoteConfigManager.instance?.GetConfig(key, defaultValue) ?? Analytics.Service.GetRemoteConfigValue(key, defaultValue);
 
     /// <summary>Waits <paramref name="seconds"/> on <see cref="GameTime.realTime"/>, which never jumps after a hitch.</summary>
     private static IEnumerator WaitRealTime(float seconds)

@@ -8,6 +8,7 @@ using RedCarpet.Framework.Challenges;
 using RedCarpet.Framework.Config;
 using RedCarpet.Framework.Debugging;
 using RedCarpet.Framework.Events;
+using RedCarpet.Framework.Experiments;
 using RedCarpet.Framework.Gems;
 using RedCarpet.Framework.Haptics;
 using RedCarpet.Framework.Levels;
@@ -67,6 +68,8 @@ internal static class StartupSceneBuilder
         managers.AddComponent<Preferences>();
         managers.AddComponent<ResourceManager>();
         managers.AddComponent<Analytics>();
+        managers.AddComponent<RemoteConfigManager>();
+        managers.AddComponent<AbTest>();
         managers.AddComponent<GameSaveManager>();
         managers.AddComponent<Progression>();
         managers.AddComponent<LevelManager>();

@@ -390,6 +390,29 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_kill_switch_reads_through_the_remote_configuration_so_the_local_override_reaches_it()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("ads-remote").FullName;
+        try
+        {
+            Application.PersistentDataPath = dataDir;
+            File.WriteAllText(Path.Combine(dataDir, RemoteConfigManager.OVERRIDE_FILE_NAME), """{ "ad_max": "unlimited" }""");
+            analytics.RemoteValues[AdManager.AD_MAX_CONFIG_KEY] = "0";
+            provider.killSwitch = true;
+            engine.Core.AddComponent<RemoteConfigManager>();
+            Boot();
+
+            analytics.RaiseRemoteConfigUpdated();
+
+            Assert.True(Application.QuitRequested);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, true);
+        }
+    }
+
+    [Fact]
     public void A_provider_that_throws_breaks_nothing_and_the_player_is_told_to_try_later()
     {
         provider.throwFromEveryCall = true;

@@ -16,11 +16,10 @@ public sealed class RecordingAnalyticsService : IAnalyticsService
 
     public bool IsRemoteConfigReady => false;
 
-    public event Action? RemoteConfigUpdated
-    {
-        add { }
-        remove { }
-    }
+    public event Action? RemoteConfigUpdated;
+
+    /// <summary>The custom dimensions 1 to 3 as last set; null while unset.</summary>
+    public string?[] Dimensions { get; } = new string?[3];
 
     public IEnumerable<string> DesignIds => Events.Where(static e => e.Kind == "design").Select(static e => e.Id);
 
@@ -43,22 +42,19 @@ public sealed class RecordingAnalyticsService : IAnalyticsService
     public void AddErrorEvent(AnalyticsErrorSeverity severity, string message) =>
         Events.Add(new("error", message, 0f, severity.ToString()));
 
-    public void SetCustomDimension01(string dimension)
-    {
-    }
+    public void SetCustomDimension01(string dimension) => Dimensions[0] = dimension;
 
-    public void SetCustomDimension02(string dimension)
-    {
-    }
+    public void SetCustomDimension02(string dimension) => Dimensions[1] = dimension;
 
-    public void SetCustomDimension03(string dimension)
-    {
-    }
+    public void SetCustomDimension03(string dimension) => Dimensions[2] = dimension;
 
     /// <summary>The remote configuration values this service answers; empty unless a test fills it.</summary>
     public Dictionary<string, string> RemoteValues { get; } = [];
 
     public string GetRemoteConfigValue(string key, string defaultValue) => RemoteValues.GetValueOrDefault(key, defaultValue);
+
+    /// <summary>Tells the listeners that new remote values arrived, as a service does on the main thread.</summary>
+    public void RaiseRemoteConfigUpdated() => RemoteConfigUpdated?.Invoke();
 
     public void Flush()
     {
