@@ -80,6 +80,9 @@ public sealed class AppConfig
     /// <summary>The largest cross-promotion video downloaded; a larger one is refused.</summary>
     public long pelminMaxDownloadBytes = DEFAULT_PELMIN_MAX_DOWNLOAD_BYTES;
 
+    /// <summary>The Flurry application key; empty for none. A secret of the build: never written to a log.</summary>
+    public string flurryApiKey = string.Empty;
+
     public App.Store TargetStore => targetStore;
 
     public string? IOSAppId => iOSAppId;
@@ -123,4 +126,6 @@ public sealed class AppConfig
     public string PelminUrlIranianStores => pelminUrlIranianStores;
 
     public long PelminMaxDownloadBytes => pelminMaxDownloadBytes;
+
+    public string FlurryApiKey => flurryApiKey;
 }
