@@ -68,6 +68,7 @@ internal static class StartupSceneBuilder
         managers.AddComponent<Preferences>();
         managers.AddComponent<ResourceManager>();
         managers.AddComponent<Analytics>();
+        managers.AddComponent<CrashReportSender>();
         managers.AddComponent<GameSaveManager>();
         managers.AddComponent<Progression>();
         managers.AddComponent<LevelManager>();
