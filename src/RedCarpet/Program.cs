@@ -51,6 +51,11 @@ public static class Program
         using var log = unwritable is null ? new FileLogSink(Path.Combine(dataDir, LOGS_FOLDER)) : null;
         if (log is not null)
             Log.Sink = log;
+
+        // The last log lines go into a crash report; an exception no one catches, on any thread, writes one.
+        var recentLog = new RecentLogSink(Log.Sink);
+        Log.Sink = recentLog;
+        using var crashes = CrashHandler.Install(dataDir, recentLog);
         var savesProblem = unwritable ?? StoragePaths.CheckSavesFolder(dataDir, GameSave.SAVES_FOLDER_NAME);
         StoragePaths.DataFolderUnwritable = unwritable is not null;
         StoragePaths.SavesFolderUnwritable = savesProblem is not null;
@@ -67,8 +72,7 @@ public static class Program
         }
         catch (Exception e)
         {
-            Log.Exception(e);
-            return 1;
+            return crashes.Fatal(e);
         }
     }
 

@@ -85,6 +85,9 @@ public sealed class AppConfig
     public string gameAnalyticsSecretKey = string.Empty;
     public string gameAnalyticsUrl = string.Empty;
 
+    /// <summary>The Flurry application key; empty for none. A secret of the build: never written to a log.</summary>
+    public string flurryApiKey = string.Empty;
+
     public App.Store TargetStore => targetStore;
 
     public string? IOSAppId => iOSAppId;
@@ -134,4 +137,6 @@ public sealed class AppConfig
     public string GameAnalyticsSecretKey => gameAnalyticsSecretKey;
 
     public string GameAnalyticsUrl => gameAnalyticsUrl;
+
+    public string FlurryApiKey => flurryApiKey;
 }

@@ -27,6 +27,9 @@ public static class AppConfigFile
     public const long MIN_PELMIN_DOWNLOAD_BYTES = 1024;
     public const long MAX_PELMIN_DOWNLOAD_BYTES = 1024L * 1024 * 1024;
 
+    public const int FLURRY_API_KEY_LENGTH = 20;
+    public const string FLURRY_API_KEY_PROBLEM = "flurryApiKey: not 20 upper-case letters and digits";
+
     private static readonly JsonSerializerOptions Options = ConfigJson.StrictOptions;
 
     /// <summary>The file shipped beside the program under assets/.</summary>
@@ -131,6 +134,7 @@ public static class AppConfigFile
         public string? gameAnalyticsGameKey { get; set; }
         public string? gameAnalyticsSecretKey { get; set; }
         public string? gameAnalyticsUrl { get; set; }
+        public string? flurryApiKey { get; set; }
 
         public AppConfig ToConfig()
         {
@@ -208,8 +212,30 @@ public static class AppConfigFile
                 config.gameAnalyticsUrl = gameAnalyticsUrl;
             }
 
+            if (!string.IsNullOrEmpty(flurryApiKey))
+            {
+                // The key itself stays out of the message: the log may be shared.
+                if (!IsFlurryApiKey(flurryApiKey))
+                    throw new JsonException(FLURRY_API_KEY_PROBLEM);
+                config.flurryApiKey = flurryApiKey;
+            }
+
             return config;
         }
+    }
+
+    /// <summary>Whether <paramref name="key"/> has the form of a Flurry application key: 20 upper-case letters and digits.</summary>
+    public static bool IsFlurryApiKey(string key)
+    {
+        if (key.Length != FLURRY_API_KEY_LENGTH)
+            return false;
+        foreach (var c in key)
+        {
+            if (!char.IsAsciiLetterUpper(c) && !char.IsAsciiDigit(c))
+                return false;
+        }
+
+        return true;
     }
 
     private static string ParseAdProvider(string text) =>

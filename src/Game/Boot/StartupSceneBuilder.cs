@@ -18,6 +18,7 @@ using RedCarpet.Framework.Pelmin;
 using RedCarpet.Framework.Saves;
 using RedCarpet.Framework.Saves.Internal;
 using RedCarpet.Framework.Score;
+using RedCarpet.Framework.Sessions;
 using RedCarpet.Framework.Startup;
 using RedCarpet.Framework.Telemetry;
 using RedCarpet.Framework.Timing;
@@ -70,6 +71,7 @@ internal static class StartupSceneBuilder
         managers.AddComponent<Analytics>();
         managers.AddComponent<RemoteConfigManager>();
         managers.AddComponent<AbTest>();
+        managers.AddComponent<CrashReportSender>();
         managers.AddComponent<GameSaveManager>();
         managers.AddComponent<Progression>();
         managers.AddComponent<LevelManager>();
@@ -79,6 +81,8 @@ internal static class StartupSceneBuilder
         managers.AddComponent<ChallengesDataSetup>();
         managers.AddComponent<OfferManager>();
         managers.AddComponent<NotificationManager>();
+        managers.AddComponent<SessionManager>();
+        managers.AddComponent<RetentionManager>();
         managers.AddComponent<AdConfig>();
 
         // The ad provider the manager talks to: the game's own, which answers at once and shows nothing, or for

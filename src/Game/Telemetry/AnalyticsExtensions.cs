@@ -1,6 +1,7 @@
 using System.Globalization;
 using RedCarpet.Engine;
 using RedCarpet.Framework.Challenges;
+using RedCarpet.Framework.Config;
 using RedCarpet.Framework.Levels;
 using RedCarpet.Framework.Telemetry;
 
@@ -22,12 +23,15 @@ public sealed class AnalyticsExtensions : AnalyticsExtensionsBase
     public const int MAX_REPORTED_LEVEL_NUMBER = 9999;
     public const string ABOVE_MAX_LEVEL_NUMBER = "9999+";
 
-    /// <summary>The Flurry application key is a per-application setting, never part of the code.</summary>
+    /// <summary>
+    /// The Flurry application key is a per-application setting, never part of the code: the app configuration's
+    /// "flurryApiKey", which this environment variable overrides.
+    /// </summary>
     public const string FLURRY_API_KEY_VARIABLE = "REDCARPET_FLURRY_API_KEY";
     public const string FLURRY_NOT_AVAILABLE_INFO = "The Flurry client is not available on this platform: no crash reports or messaging";
 
-    /// <summary>The Flurry application key from <see cref="FLURRY_API_KEY_VARIABLE"/>, or null when it is not set.</summary>
-    public string? FLURRY_API_KEY { get; } = ReadFlurryApiKey();
+    /// <summary>The Flurry application key from <see cref="FLURRY_API_KEY_VARIABLE"/> or the app configuration, or null when neither sets one.</summary>
+    public string? FLURRY_API_KEY { get; private set; }
 
     public override string GetCurrentLevelId()
     {
@@ -43,12 +47,21 @@ public sealed class AnalyticsExtensions : AnalyticsExtensionsBase
             ? ABOVE_MAX_LEVEL_NUMBER
             : levelNumber.ToString(LEVEL_NUMBER_FORMAT, CultureInfo.InvariantCulture));
 
+    protected override void Awake()
+    {
+        base.Awake();
+        FLURRY_API_KEY = ReadFlurryApiKey();
+    }
+
     protected override void Start() => StartFlurry();
 
     private static string? ReadFlurryApiKey()
     {
         var key = Environment.GetEnvironmentVariable(FLURRY_API_KEY_VARIABLE);
-        return string.IsNullOrWhiteSpace(key) ? null : key.Trim();
+        if (!string.IsNullOrWhiteSpace(key))
+            return key.Trim();
+        var configured = App.currentConfig.FlurryApiKey;
+        return string.IsNullOrEmpty(configured) ? null : configured;
     }
 
     // The desktop has no Flurry client; a configured key is acknowledged without ever being written out.

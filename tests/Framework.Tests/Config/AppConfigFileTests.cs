@@ -179,6 +179,31 @@ public sealed class AppConfigFileTests : IDisposable
         AssertBuiltIn(config);
     }
 
+    [Theory]
+    [InlineData("ABCDEFGHJK0123456789", true)]
+    [InlineData("", true)]
+    [InlineData("ABCDEFGHJK012345678", false)]
+    [InlineData("ABCDEFGHJK0123456789A", false)]
+    [InlineData("abcdefghjk0123456789", false)]
+    [InlineData("ABCDEFGHJK 123456789", false)]
+    [InlineData("ABCDEFGHJK012345678\u00C4", false)]
+    public void A_flurry_key_must_be_20_upper_case_letters_and_digits_and_is_never_written_out(string key, bool accepted)
+    {
+        var config = LoadText("{ \"flurryApiKey\": \"" + key + "\" }");
+
+        if (accepted)
+        {
+            Assert.Empty(engine.Logs.Lines);
+            Assert.Equal(key, config.FlurryApiKey);
+            return;
+        }
+
+        var warning = SingleWarning();
+        Assert.Contains(AppConfigFile.FLURRY_API_KEY_PROBLEM, warning);
+        Assert.DoesNotContain(key, warning, StringComparison.Ordinal);
+        Assert.Empty(config.FlurryApiKey);
+    }
+
     [Fact]
     public void An_ease_of_more_keys_than_any_curve_needs_is_refused()
     {

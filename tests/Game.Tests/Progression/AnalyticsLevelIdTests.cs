@@ -1,4 +1,5 @@
 using RedCarpet.Engine;
+using RedCarpet.Framework.Config;
 using RedCarpet.Framework.Levels;
 using RedCarpet.Framework.Telemetry;
 using RedCarpet.Game.Telemetry;
@@ -60,6 +61,22 @@ public sealed class AnalyticsLevelIdTests : IDisposable
         Assert.Equal(SAMPLE_KEY, SceneManager.FindRootObject("AnalyticsExtensions")!.GetComponent<AnalyticsExtensions>()!.FLURRY_API_KEY);
         Assert.Single(game.Game.LogLines.Lines, static l => l.Message == AnalyticsExtensions.FLURRY_NOT_AVAILABLE_INFO && l.Level == LogLevel.Info);
         Assert.DoesNotContain(game.Game.LogLines.Lines, static l => l.Message.Contains(SAMPLE_KEY, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(null, SAMPLE_KEY, SAMPLE_KEY)]
+    [InlineData("ZYXWVUTSRQ9876543210", SAMPLE_KEY, "ZYXWVUTSRQ9876543210")]
+    [InlineData(" ", "", null)]
+    public void The_environment_key_overrides_the_one_of_the_app_configuration(string? environment, string configured, string? used)
+    {
+        Statics.ResetAll();
+        Environment.SetEnvironmentVariable(AnalyticsExtensions.FLURRY_API_KEY_VARIABLE, environment);
+        App.currentConfig = new AppConfig { flurryApiKey = configured };
+
+        var extensions = new GameObject("AnalyticsExtensions").AddComponent<AnalyticsExtensions>();
+
+        Assert.Equal(used, extensions.FLURRY_API_KEY);
+        Statics.ResetAll();
     }
 
     [Fact]

@@ -42,7 +42,7 @@ public sealed class LevelFlowTests
             [
                 "Analytics", "GemManager", "ScoreManager", "CameraWalkingController", "CameraSigningController", "LevelGenerator",
                 "EnvironmentController", "GameManager", "ScoreGroup", "ComboController", "WalkingCelebrity", "OfferManager",
-                "UiManager", "FailMenu", "AdManager", "PelminAdManager",
+                "UiManager", "FailMenu", "AdManager", "SessionManager", "PelminAdManager",
             ],
             Listeners<Events.Progression.Start>());
     }
