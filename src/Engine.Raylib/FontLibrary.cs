@@ -16,7 +16,8 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     private static readonly int[] DisplaySizes = [36, 72, 144];
     private static readonly int[] BodySizes = [24, 48, 96];
-    private static readonly int[] IconSizes = [48, 96, 144];
+    // 112 rather than 96: Raylib sizes the atlas from the font size, and at 96 px the icons overflow it.
+    private static readonly int[] IconSizes = [48, 112, 144];
 
     // Raylib's own padding for TrueType atlases, and its skyline packing method.
     private const int GLYPH_PADDING = 4;
@@ -87,8 +88,8 @@ internal sealed unsafe class FontLibrary : IDisposable
     }
 
     /// <summary>
-    /// What LoadFontEx does, but packed with the skyline method: its row packing can leave a glyph out of an
-    /// atlas it sized too tightly (it did with the icon face at 96 px), and that glyph then draws nothing.
+    /// What LoadFontEx does, but packed with the skyline method, which fits more glyphs into the atlas Raylib
+    /// sizes for them; a glyph left out would draw nothing.
     /// </summary>
     private static unsafe Font LoadPacked(byte[] data, int size, int[] codepoints)
     {
