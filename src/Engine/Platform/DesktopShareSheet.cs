@@ -22,7 +22,7 @@ public sealed class DesktopShareSheet : IShareSheet
     {
     }
 
-    /// <param name="searchPath">Folders separated like PATH, searched instead of the environment's.</param>
+    /// <param name="searchPath">Folders separated like PATH, searched instead of the environment's and given to the composer as its PATH.</param>
     public DesktopShareSheet(string searchPath) => this.searchPath = searchPath;
 
     /// <summary>The composer's arguments; the title has no place among them and names nothing on the desktop.</summary>
@@ -39,6 +39,10 @@ public sealed class DesktopShareSheet : IShareSheet
         }
 
         var info = new ProcessStartInfo(composer) { UseShellExecute = false };
+
+        // The composer runs the opener and the mail client it finds: on the same path as it was found on.
+        if (searchPath is not null)
+            info.Environment["PATH"] = searchPath;
         foreach (var argument in Arguments(filePath, subject, text))
             info.ArgumentList.Add(argument);
         try
