@@ -41,6 +41,7 @@ public sealed class RaylibHost : IDisposable
     private readonly UiRenderer ui;
     private readonly Action draw;
     private readonly RaylibAudio audio;
+    private readonly RaylibScreenCapture capture = new();
     private int appliedFrameRate = int.MinValue;
     private int appliedVSync = int.MinValue;
     private string? screenshotPath;
@@ -87,7 +88,8 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>
     /// Boots the game (which resets all engine state), then reports this machine's facts to it: the
-    /// display's refresh rate, how to minimise and raise the window, its size. The first frame has not run yet.
+    /// display's refresh rate, how to minimise and raise the window, its size, its clipboard and screen
+    /// capture. The first frame has not run yet.
     /// </summary>
     public void Boot(Action boot)
     {
@@ -97,6 +99,8 @@ public sealed class RaylibHost : IDisposable
         Application.DisplayRefreshRate = refresh > 0 ? refresh : FALLBACK_REFRESH_RATE;
         Application.MinimizeHandler = MinimizeWindow;
         Application.BringToFrontHandler = BringWindowToFront;
+        Platform.PlatformServices.Clipboard = new RaylibClipboard();
+        Platform.PlatformServices.ScreenCapture = capture;
         UpdateScreen();
     }
 
@@ -136,6 +140,7 @@ public sealed class RaylibHost : IDisposable
         {
             world.Draw(GetRenderWidth(), GetRenderHeight());
             ui.Draw(width, height);
+            capture.GrabIfRequested();
             if (screenshotPath is not null)
                 TakeScreenshot(screenshotPath);
         }

@@ -134,6 +134,59 @@ internal sealed partial class X11Client : IDisposable
         return ((int)width, (int)height);
     }
 
+    /// <summary>
+    /// The text the CLIPBOARD selection's owner hands out as UTF-8, asked for the way a program pasting would;
+    /// null when nobody owns it or no answer comes within <paramref name="timeout"/>.
+    /// </summary>
+    public string? ReadClipboard(TimeSpan timeout)
+    {
+        const int SELECTION_NOTIFY = 31;
+        var requestor = XCreateSimpleWindow(display, XDefaultRootWindow(display), 0, 0, 1, 1, 0, 0, 0);
+        try
+        {
+            var clipboard = XInternAtom(display, "CLIPBOARD", onlyIfExists: 0);
+            var utf8 = XInternAtom(display, "UTF8_STRING", onlyIfExists: 0);
+            var property = XInternAtom(display, "RC_CLIPBOARD_TEST", onlyIfExists: 0);
+            _ = XConvertSelection(display, clipboard, utf8, property, requestor, CURRENT_TIME);
+            _ = XFlush(display);
+            var evt = Marshal.AllocHGlobal(192);
+            try
+            {
+                var until = DateTime.UtcNow + timeout;
+                while (XCheckTypedWindowEvent(display, requestor, SELECTION_NOTIFY, evt) == 0)
+                {
+                    if (DateTime.UtcNow > until)
+                        return null;
+                    Thread.Sleep(20);
+                }
+
+                // XSelectionEvent: type, serial, send_event, display, requestor, selection, target, property.
+                var answered = (nuint)Marshal.ReadIntPtr(evt, 7 * IntPtr.Size);
+                if (answered == 0)
+                    return null;
+            }
+            finally
+            {
+                Marshal.FreeHGlobal(evt);
+            }
+
+            if (XGetWindowProperty(display, requestor, property, 0, 1 << 20, 1, 0, out _, out _, out var items, out _, out var data) != 0 || data == 0)
+                return null;
+            try
+            {
+                return Marshal.PtrToStringUTF8(data, (int)items);
+            }
+            finally
+            {
+                _ = XFree(data);
+            }
+        }
+        finally
+        {
+            _ = XDestroyWindow(display, requestor);
+        }
+    }
+
     public void Dispose()
     {
         if (window != 0)
@@ -184,6 +237,15 @@ internal sealed partial class X11Client : IDisposable
 
     [LibraryImport(X11)]
     private static partial int XFree(nint data);
+
+    [LibraryImport(X11)]
+    private static partial int XConvertSelection(nint display, nuint selection, nuint target, nuint property, nuint requestor, nuint time);
+
+    [LibraryImport(X11)]
+    private static partial int XCheckTypedWindowEvent(nint display, nuint window, int type, nint eventReturn);
+
+    [LibraryImport(X11)]
+    private static partial int XFlush(nint display);
 
     [LibraryImport(X11)]
     private static partial int XFetchName(nint display, nuint window, out nint name);

@@ -6,6 +6,9 @@ public static class PlatformServices
     private static IPlatformLinks? links;
     private static IVideoDecoders? videoDecoders;
     private static ILocalNotifications? notifications;
+    private static IShareSheet? share;
+    private static IClipboard? clipboard;
+    private static IScreenCapture? screenCapture;
 
     // The service made here holds a bus connection; one set from outside belongs to whoever set it.
     private static FreedesktopNotifications? ownNotifications;
@@ -14,6 +17,9 @@ public static class PlatformServices
     {
         links = null;
         videoDecoders = null;
+        share = null;
+        clipboard = null;
+        screenCapture = null;
         Shutdown();
     });
 
@@ -29,6 +35,27 @@ public static class PlatformServices
     {
         get => videoDecoders ??= new FfmpegVideoDecoders();
         set => videoDecoders = value;
+    }
+
+    /// <summary>The desktop's email composer unless something else was set.</summary>
+    public static IShareSheet Share
+    {
+        get => share ??= new DesktopShareSheet();
+        set => share = value;
+    }
+
+    /// <summary>A clipboard that only records, until a host with a window sets its own.</summary>
+    public static IClipboard Clipboard
+    {
+        get => clipboard ??= new RecordingClipboard();
+        set => clipboard = value;
+    }
+
+    /// <summary>A capture that writes a small stand-in picture, until a host that draws sets its own.</summary>
+    public static IScreenCapture ScreenCapture
+    {
+        get => screenCapture ??= new FakeScreenCapture();
+        set => screenCapture = value;
     }
 
     /// <summary>The session's notification server (connected in the background) unless something else was set.</summary>

@@ -7,6 +7,7 @@ using RedCarpet.Framework.Challenges;
 using RedCarpet.Framework.Config;
 using RedCarpet.Framework.Levels;
 using RedCarpet.Framework.Offers;
+using RedCarpet.Framework.Social;
 using RedCarpet.Framework.UI;
 
 namespace RedCarpet.Framework.Menus;
@@ -48,7 +49,7 @@ public sealed partial class StartMenu : UiElement
     public const string BOTTOM_BAR_NAME = "BottomBar";
     public const string START_OVERLAY_NAME = "StartOverlay";
     public const string LOCK_TEXT_PREFIX = "Level ";
-    public const string SHARE_SEAM_INFO = "Share is not available in this build";
+    public const string NO_SOCIAL_MANAGER_ERROR = "No SocialManager: sharing and the social account are unavailable";
 
     public StartMenuConfig config = new();
     public bool rateInProgress;
@@ -112,16 +113,21 @@ public sealed partial class StartMenu : UiElement
     {
     }
 
-    /// <summary>There is no social sharing on this platform yet.</summary>
-    public void OnShareButtonPressed() => Log.Info(SHARE_SEAM_INFO);
+    public void OnShareButtonPressed()
+    {
+        if (SocialManager.instance is { } social)
+            social.ShareSimple();
+        else
+            Log.Error(NO_SOCIAL_MANAGER_ERROR);
+    }
 
-    /// <summary>
-    /// The makers' profile: no desktop has the Instagram app, so its web page opens. Having followed it here,
-    /// the player is not offered the win menu's Instagram reward any more.
-    /// </summary>
+    /// <summary>The makers' profile. Having followed it here, the player is not offered the win menu's Instagram reward any more.</summary>
     public void OnInstagramButtonClicked()
     {
-        Utils.OS.OpenInstagramWebPage(App.GetInstagramId());
+        if (SocialManager.instance is { } social)
+            social.OpenInstagram(null);
+        else
+            Log.Error(NO_SOCIAL_MANAGER_ERROR);
         OfferManager.instance?.OnInstagramOfferAccepted();
     }
 

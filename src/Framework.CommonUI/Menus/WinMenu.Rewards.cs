@@ -6,10 +6,10 @@ using RedCarpet.Engine.UI;
 using RedCarpet.Framework.Config;
 using RedCarpet.Framework.Events;
 using RedCarpet.Framework.Inventory;
+using RedCarpet.Framework.Social;
 using RedCarpet.Framework.Telemetry;
 using RedCarpet.Framework.Transitions;
 using RedCarpet.Framework.UI;
-using RedCarpet.Framework.Utils;
 
 namespace RedCarpet.Framework.Menus;
 
@@ -23,12 +23,10 @@ public sealed partial class WinMenu
     public const float PERFECT_FADE_OUT_DURATION = 0.5f;
     public const float OFFER_AFTER_REWARD_DELAY = 0.8f;
     public const float RESTART_AFTER_REWARD_DELAY = 1.6f;
-    public const float INSTAGRAM_WEB_FALLBACK_DELAY = 1f;
     public const float INSTAGRAM_REWARD_DELAY = 0.3f;
 
     private static readonly WaitForSecondsRealtime OfferAfterRewardDelay = new(OFFER_AFTER_REWARD_DELAY);
     private static readonly WaitForSecondsRealtime RestartAfterRewardDelay = new(RESTART_AFTER_REWARD_DELAY);
-    private static readonly WaitForSecondsRealtime InstagramWebFallbackDelay = new(INSTAGRAM_WEB_FALLBACK_DELAY);
     private static readonly WaitForSecondsRealtime InstagramRewardDelay = new(INSTAGRAM_REWARD_DELAY);
 
     public void OnGetRewardsPressed()
@@ -84,9 +82,19 @@ public sealed partial class WinMenu
             return;
         instagramOfferAcceptedOnce = true;
 
-        Analytics.OnInstagram();
         Offers?.OnInstagramOfferAccepted();
-        StartRoutine(OpenInstagram());
+
+        // The social manager reports the event and opens the profile; the reward keeps its own pace beside it.
+        if (SocialManager.instance is { } social)
+        {
+            social.OpenInstagram(null);
+        }
+        else
+        {
+            Analytics.OnInstagram();
+            Log.Error(StartMenu.NO_SOCIAL_MANAGER_ERROR);
+        }
+
         StartRoutine(PayInstagramReward());
     }
 
@@ -108,17 +116,6 @@ public sealed partial class WinMenu
             yield return RestartAfterRewardDelay;
             RestartGameScene();
         }
-    }
-
-    /// <summary>The Instagram app where it opens; where it did not take the game's focus, the web profile after a second.</summary>
-    private IEnumerator OpenInstagram()
-    {
-        gameLostFocus = false;
-        var userName = App.GetInstagramId();
-        OS.OpenInstagramApp(userName);
-        yield return InstagramWebFallbackDelay;
-        if (!gameLostFocus)
-            OS.OpenInstagramWebPage(userName);
     }
 
     private IEnumerator PayInstagramReward()

@@ -17,6 +17,8 @@ public sealed class AppConfig
     public const string DEFAULT_MYKET_WEB_PAGE = "https://myket.ir/app/";
     public const string DEFAULT_APP_STORE_WEB_PAGE = "https://apps.apple.com/app/id";
     public const string DEFAULT_INSTAGRAM_WEB_PAGE = "https://www.instagram.com/";
+    public const string DEFAULT_CAFE_BAZAAR_SHARE_WEB_PAGE = "https://cafebazaar.ir/app/?id=";
+    public const string DEFAULT_PRODUCT_NAME = "Red Carpet";
     public const string BUILTIN_AD_PROVIDER = "builtin";
     public const string SIMULATED_AD_PROVIDER = "simulated";
     public const long DEFAULT_PELMIN_MAX_DOWNLOAD_BYTES = 20L * 1024 * 1024;
@@ -60,6 +62,12 @@ public sealed class AppConfig
     public string cafeBazaarWebPage = DEFAULT_CAFE_BAZAAR_WEB_PAGE;
     public string myketWebPage = DEFAULT_MYKET_WEB_PAGE;
     public string appStoreWebPage = DEFAULT_APP_STORE_WEB_PAGE;
+
+    /// <summary>CafeBazaar's app page in the form shared links take: the package id is its "id" query value.</summary>
+    public string cafeBazaarShareWebPage = DEFAULT_CAFE_BAZAAR_SHARE_WEB_PAGE;
+
+    /// <summary>The application's display name, as share texts name it.</summary>
+    public string productName = DEFAULT_PRODUCT_NAME;
 
     /// <summary>A development build: analytics neither starts nor reports levels (the --development switch does the same).</summary>
     public bool developmentBuild;
@@ -121,6 +129,10 @@ public sealed class AppConfig
     public string MyketWebPage => myketWebPage;
 
     public string AppStoreWebPage => appStoreWebPage;
+
+    public string CafeBazaarShareWebPage => cafeBazaarShareWebPage;
+
+    public string ProductName => productName;
 
     public string AdProvider => adProvider;
 

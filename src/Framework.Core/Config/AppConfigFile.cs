@@ -27,6 +27,9 @@ public static class AppConfigFile
     public const long MIN_PELMIN_DOWNLOAD_BYTES = 1024;
     public const long MAX_PELMIN_DOWNLOAD_BYTES = 1024L * 1024 * 1024;
 
+    public const int MAX_PRODUCT_NAME_LENGTH = 100;
+    public const string PRODUCT_NAME_PROBLEM = "productName: blank, longer than 100 characters or with a control character";
+
     public const int FLURRY_API_KEY_LENGTH = 20;
     public const string FLURRY_API_KEY_PROBLEM = "flurryApiKey: not 20 upper-case letters and digits";
 
@@ -78,6 +81,17 @@ public static class AppConfigFile
         return text;
     }
 
+    /// <summary>The name goes into share texts only as data; a blank, overlong or control-character name is refused.</summary>
+    private static string ParseProductName(string text)
+    {
+        var valid = text.Trim().Length > 0 && text.Length <= MAX_PRODUCT_NAME_LENGTH;
+        for (var i = 0; valid && i < text.Length; i++)
+            valid = !char.IsControl(text[i]);
+        if (!valid)
+            throw new JsonException(PRODUCT_NAME_PROBLEM);
+        return text;
+    }
+
     private static App.Store ParseStore(string text)
     {
         foreach (var store in Enum.GetValues<App.Store>())
@@ -125,6 +139,8 @@ public static class AppConfigFile
         public string? cafeBazaarWebPage { get; set; }
         public string? myketWebPage { get; set; }
         public string? appStoreWebPage { get; set; }
+        public string? cafeBazaarShareWebPage { get; set; }
+        public string? productName { get; set; }
         public bool? developmentBuild { get; set; }
         public string? adProvider { get; set; }
         public SimulatedAdsModel? simulatedAds { get; set; }
@@ -186,6 +202,10 @@ public static class AppConfigFile
                 config.myketWebPage = ParseWebPage(nameof(myketWebPage), myketWebPage);
             if (appStoreWebPage is not null)
                 config.appStoreWebPage = ParseWebPage(nameof(appStoreWebPage), appStoreWebPage);
+            if (cafeBazaarShareWebPage is not null)
+                config.cafeBazaarShareWebPage = ParseWebPage(nameof(cafeBazaarShareWebPage), cafeBazaarShareWebPage);
+            if (productName is not null)
+                config.productName = ParseProductName(productName);
             config.developmentBuild = developmentBuild ?? config.developmentBuild;
             if (adProvider is not null)
                 config.adProvider = ParseAdProvider(adProvider);

@@ -35,6 +35,7 @@ public partial class UiManagerBase : Component
 
     /// <summary>The game UI's operation that puts a line for the player on screen.</summary>
     public const string SHOW_MESSAGE_METHOD = "ShowMessage";
+    public const string SHOW_TOAST_METHOD = "ShowToast";
 
     /// <summary>Asked of the main manager before a reload, so the challenges menu reopens on that challenge after it.</summary>
     public const string SHOW_CHALLENGE_AFTER_SCENE_LOAD_METHOD = "ShowChallengeAfterSceneLoad";
@@ -86,6 +87,7 @@ public partial class UiManagerBase : Component
 
         main = this;
         OS.ShowMessage ??= static message => main?.Invoke(SHOW_MESSAGE_METHOD, message);
+        DSocial.ShowToast ??= static text => main?.Invoke(SHOW_TOAST_METHOD, text);
     }
 
     public virtual void OnInit()

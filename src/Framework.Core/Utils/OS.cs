@@ -102,7 +102,11 @@ public static class OS
     public static void OpenInstagramApp(string userName) => OpenInStoreApp(INSTAGRAM_APP_URI + Uri.EscapeDataString(userName));
 
     /// <summary>Opens a profile's Instagram web page in the browser.</summary>
-    public static void OpenInstagramWebPage(string userName) => Open(App.currentConfig.InstagramWebPage + Uri.EscapeDataString(userName));
+    public static void OpenInstagramWebPage(string userName) => OpenInstagramWebPage(userName, string.Empty);
+
+    /// <summary>The same page with <paramref name="tail"/> (a fixed text of ours, such as "/") after the escaped name.</summary>
+    public static void OpenInstagramWebPage(string userName, string tail) =>
+        Open(App.currentConfig.InstagramWebPage + Uri.EscapeDataString(userName) + tail);
 
     // The App Store and undefined builds open nothing.
     private static bool HasStoreLinks(App.Store store) =>

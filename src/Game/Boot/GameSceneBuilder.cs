@@ -86,6 +86,7 @@ internal static class GameSceneBuilder
         DialogBuilder.BuildRateOffer(canvas.Transform);
         DialogBuilder.BuildMessageBox(canvas.Transform);
         OverlayBuilder.BuildOverlays(canvas.Transform);
+        ToastBuilder.Build(canvas.Transform);
     }
 
     /// <summary>One rig per game type, both active so both hear the first level start; it picks the one to show.</summary>

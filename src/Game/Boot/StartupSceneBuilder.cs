@@ -19,6 +19,7 @@ using RedCarpet.Framework.Saves;
 using RedCarpet.Framework.Saves.Internal;
 using RedCarpet.Framework.Score;
 using RedCarpet.Framework.Sessions;
+using RedCarpet.Framework.Social;
 using RedCarpet.Framework.Startup;
 using RedCarpet.Framework.Telemetry;
 using RedCarpet.Framework.Timing;
@@ -96,6 +97,8 @@ internal static class StartupSceneBuilder
         managers.AddComponent<AudioManager>();
         managers.AddComponent<SfxManager>();
         managers.AddComponent<VibrationManager>();
+        managers.AddComponent<SocialManager>();
+        managers.AddComponent<ScreenshotManager>();
         managers.AddComponent<SceneTransitionManager>();
         DebugTools.AddTo(managers);
         new GameObject("Startup").AddComponent<StartupManager>();

@@ -42,12 +42,16 @@ public sealed class TestGame : IDisposable
 
         // Notifications go to a recording service, never to a session bus the machine may have.
         PlatformServices.Notifications = Notifications;
+        PlatformServices.Share = Share;
         Host = new HeadlessHost();
     }
 
     public HeadlessHost Host { get; }
 
     public RecordingNotifications Notifications { get; } = new();
+
+    /// <summary>Shares are recorded, never handed to the desktop's composer.</summary>
+    public RecordingShareSheet Share { get; } = new();
     public CapturedLog LogLines { get; } = new();
     public string DataDir { get; }
 

@@ -168,7 +168,10 @@ public sealed class StartMenuTests : IDisposable
         Assert.True(RedCarpet.Framework.Offers.OfferManager.instance!.shouldTryToShowInstagramOffer);
         game.Host.TapOn(Menu.GameObject.Find(StartMenuBuilder.INSTAGRAM_NAME)!);
 
-        Assert.Equal([App.currentConfig.InstagramWebPage + Uri.EscapeDataString(App.GetInstagramId())], links.Opened);
+        // No Instagram app here: the web profile follows once the app had its second to take over.
+        Assert.Empty(links.Opened);
+        game.Host.RunFor(1.05f);
+        Assert.Equal([App.currentConfig.InstagramWebPage + Uri.EscapeDataString(App.GetInstagramId()) + "/"], links.Opened);
         Assert.False(RedCarpet.Framework.Offers.OfferManager.instance.shouldTryToShowInstagramOffer);
         Assert.Equal(GameManager.State.READY_TO_PLAY, GameManager.instance!.state);
     }

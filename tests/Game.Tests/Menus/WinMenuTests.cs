@@ -253,7 +253,7 @@ public sealed class WinMenuTests : IDisposable
         Assert.Empty(links.Opened);
         game.Host.TapOn(offer.Transform.GetChild(0).GameObject);
         RunTo(t, 1.5f);
-        string[] web = [App.currentConfig.InstagramWebPage + App.GetInstagramId()];
+        string[] web = [App.currentConfig.InstagramWebPage + App.GetInstagramId() + "/"];
         Assert.Equal(appOpened ? [] : web, links.Opened);
         Assert.Equal(50, Gems);
         Assert.Equal(["Source 50 Social"], analytics.Resources);
