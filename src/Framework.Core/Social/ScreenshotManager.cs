@@ -61,6 +61,8 @@ public sealed class ScreenshotManager : Component
 
     public string? GetLastScreenshotPath() => currentScreenshotPath;
 
+    public const string FOLDER_FAILED_START = "Screenshots cannot be kept in ";
+
     /// <summary>Starts a capture of the frame being made; ignored while one runs.</summary>
     public void Capture()
     {
@@ -77,7 +79,7 @@ public sealed class ScreenshotManager : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Exception(e, folder);
+            Log.Warning(FOLDER_FAILED_START + folder + ": " + e.Message);
             return;
         }
 

@@ -10,6 +10,8 @@ public static class DFile
 {
     public const string UNSAFE_PATH_ERROR_START = "Refused data path \"";
     public const string UNSAFE_PATH_ERROR_END = "\": it must be relative and must not contain \"..\"";
+    public const string FILE_FAILURE_START = "Data file \"";
+    public const string FILE_FAILURE_MIDDLE = "\" not usable: ";
 
     public static string GetStreamingDataPath(string path) => Application.StreamingAssetsPath + "/" + path;
 
@@ -54,7 +56,7 @@ public static class DFile
         }
         catch (Exception e) when (IsFileFailure(e))
         {
-            Log.Exception(e, path);
+            LogFailure(path, e);
             return false;
         }
     }
@@ -74,7 +76,7 @@ public static class DFile
         }
         catch (Exception e) when (IsFileFailure(e))
         {
-            Log.Exception(e, path);
+            LogFailure(path, e);
             return false;
         }
     }
@@ -90,7 +92,7 @@ public static class DFile
         }
         catch (Exception e) when (IsFileFailure(e))
         {
-            Log.Exception(e, path);
+            LogFailure(path, e);
             return false;
         }
     }
@@ -125,6 +127,9 @@ public static class DFile
 
         return true;
     }
+
+    /// <summary>The data folder is the player's: a file in the way of a folder, or no permission, is one line, not a stack trace.</summary>
+    private static void LogFailure(string path, Exception e) => Log.Warning(FILE_FAILURE_START + path + FILE_FAILURE_MIDDLE + e.Message);
 
     private static bool IsFileFailure(Exception e) =>
         e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;

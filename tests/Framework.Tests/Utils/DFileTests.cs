@@ -36,6 +36,21 @@ public sealed class DFileTests : IDisposable
     }
 
     [Fact]
+    public void A_file_where_a_folder_should_be_is_one_warning_line_and_nothing_is_written()
+    {
+        File.WriteAllText(Path.Combine(persistent, "Pelmin"), "in the way");
+
+        Assert.False(DFile.PersistentDataExists("Pelmin/ad1"));
+        Assert.False(DFile.WritePersistentData("Pelmin/ad1", [1]));
+
+        Assert.Empty(engine.Logs.Errors);
+        var lines = engine.Logs.Lines.Where(static l => l.Level == LogLevel.Warning).Select(static l => l.Message).ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.All(lines, static l => Assert.StartsWith(DFile.FILE_FAILURE_START + "Pelmin/ad1" + DFile.FILE_FAILURE_MIDDLE, l, StringComparison.Ordinal));
+        Assert.All(lines, static l => Assert.DoesNotContain('\n', l));
+    }
+
+    [Fact]
     public void PersistentDataExists_prepares_the_folders_even_when_the_file_is_missing()
     {
         Assert.False(DFile.PersistentDataExists("a/b/c.bin"));
