@@ -23,20 +23,8 @@ public static class PelminConfigFile
 
     public static PelminConfig LoadShipped() => Load(ShippedPath);
 
-    public static PelminConfig Load(string path)
-    {
-        if (!ConfigJson.TryReadText(path, out var text, out var readProblem))
-            return Fallback(path, readProblem);
-        try
-        {
-            var model = JsonSerializer.Deserialize<Model>(text, ConfigJson.StrictOptions) ?? throw new JsonException("the file holds null");
-            return model.ToConfig();
-        }
-        catch (JsonException e)
-        {
-            return Fallback(path, e.Message);
-        }
-    }
+    public static PelminConfig Load(string path) =>
+        ConfigJson.Load<Model, PelminConfig>(path, ConfigJson.StrictOptions, static model => model.ToConfig(), problem => Fallback(path, problem));
 
     private static PelminConfig Fallback(string path, string problem)
     {

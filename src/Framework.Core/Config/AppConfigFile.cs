@@ -40,21 +40,8 @@ public static class AppConfigFile
 
     public static AppConfig LoadShipped() => Load(ShippedPath);
 
-    public static AppConfig Load(string path)
-    {
-        if (!ConfigJson.TryReadText(path, out var text, out var readProblem))
-            return Fallback(path, readProblem);
-
-        try
-        {
-            var model = JsonSerializer.Deserialize<Model>(text, Options) ?? throw new JsonException("the file holds null");
-            return model.ToConfig();
-        }
-        catch (JsonException e)
-        {
-            return Fallback(path, e.Message);
-        }
-    }
+    public static AppConfig Load(string path) =>
+        ConfigJson.Load<Model, AppConfig>(path, Options, static model => model.ToConfig(), problem => Fallback(path, problem));
 
     private static AppConfig Fallback(string path, string problem)
     {

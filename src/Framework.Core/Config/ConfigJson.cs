@@ -34,6 +34,27 @@ public static class ConfigJson
     /// <summary>A file shipped beside the program under assets/, e.g. "config/app.json".</summary>
     public static string ShippedPath(string fileName) => StoragePaths.AssetsPath + "/" + fileName;
 
+    /// <summary>
+    /// Reads <paramref name="path"/> as <typeparamref name="TModel"/> and converts it; a missing, unreadable or
+    /// invalid file (the conversion throws <see cref="JsonException"/> for a value out of bounds) gives
+    /// <paramref name="fallback"/>'s answer for the problem in words.
+    /// </summary>
+    public static TConfig Load<TModel, TConfig>(string path, JsonSerializerOptions options, Func<TModel, TConfig> convert, Func<string, TConfig> fallback)
+        where TModel : class
+    {
+        if (!TryReadText(path, out var text, out var problem))
+            return fallback(problem);
+        try
+        {
+            var model = JsonSerializer.Deserialize<TModel>(text, options) ?? throw new JsonException("the file holds null");
+            return convert(model);
+        }
+        catch (JsonException e)
+        {
+            return fallback(e.Message);
+        }
+    }
+
     /// <summary>The whole file, or false with the problem in words (a missing file, an unreadable one).</summary>
     /// <remarks>Only a regular file of at most <see cref="MAX_FILE_BYTES"/> is read: a FIFO, device, link or huge file is refused unread.</remarks>
     public static bool TryReadText(string path, [NotNullWhen(true)] out string? text, [NotNullWhen(false)] out string? problem)

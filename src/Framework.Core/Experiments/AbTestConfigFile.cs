@@ -27,25 +27,13 @@ public static class AbTestConfigFile
 
     public static AbTestConfig? LoadShipped() => Load(ShippedPath);
 
-    public static AbTestConfig? Load(string path)
-    {
-        if (!ConfigJson.TryReadText(path, out var text, out var readProblem))
-            return Fail(path, readProblem);
-        try
+    public static AbTestConfig? Load(string path) =>
+        ConfigJson.Load<Model, AbTestConfig?>(path, ConfigJson.StrictOptions, static model => new AbTestConfig
         {
-            var model = JsonSerializer.Deserialize<Model>(text, ConfigJson.StrictOptions) ?? throw new JsonException("the file holds null");
-            return new AbTestConfig
-            {
-                test1 = ToTest(nameof(Model.test1), model.test1),
-                test2 = ToTest(nameof(Model.test2), model.test2),
-                test3 = ToTest(nameof(Model.test3), model.test3),
-            };
-        }
-        catch (JsonException e)
-        {
-            return Fail(path, e.Message);
-        }
-    }
+            test1 = ToTest(nameof(Model.test1), model.test1),
+            test2 = ToTest(nameof(Model.test2), model.test2),
+            test3 = ToTest(nameof(Model.test3), model.test3),
+        }, problem => Fail(path, problem));
 
     private static AbTest.Test ToTest(string slot, TestModel? model)
     {

@@ -30,20 +30,8 @@ public static class NotificationConfigFile
 
     public static NotificationConfig LoadShipped() => Load(ShippedPath);
 
-    public static NotificationConfig Load(string path)
-    {
-        if (!ConfigJson.TryReadText(path, out var text, out var readProblem))
-            return Fallback(path, readProblem);
-        try
-        {
-            var model = JsonSerializer.Deserialize<Model>(text, ConfigJson.StrictOptions) ?? throw new JsonException("the file holds null");
-            return model.ToConfig();
-        }
-        catch (JsonException e)
-        {
-            return Fallback(path, e.Message);
-        }
-    }
+    public static NotificationConfig Load(string path) =>
+        ConfigJson.Load<Model, NotificationConfig>(path, ConfigJson.StrictOptions, static model => model.ToConfig(), problem => Fallback(path, problem));
 
     private static NotificationConfig Fallback(string path, string problem)
     {
