@@ -7,6 +7,7 @@ using RedCarpet.Framework.Events;
 using RedCarpet.Framework.Gems;
 using RedCarpet.Framework.Timing;
 using RedCarpet.Framework.UI;
+using RedCarpet.Framework.Utils;
 
 namespace RedCarpet.Framework.Inventory;
 
@@ -182,6 +183,6 @@ public sealed partial class GemGroup : UiElement
     private void SetText(int value)
     {
         if (text is not null)
-            text.Text = value.ToString(CultureInfo.InvariantCulture);
+            text.Text = NumberText.Of(value);
     }
 }
