@@ -127,6 +127,7 @@ public class SfxManager : Component
         {
             if (source.IsPlaying)
                 source.Stop();
+            source.Prepare();
         }
     }
 

@@ -16,6 +16,14 @@ public static class NumberText
 
     static NumberText() => Statics.Register(static () => cache = new string?[CACHED_COUNT]);
 
+    /// <summary>Makes the texts of <paramref name="count"/> values from <paramref name="from"/> on, at a loading step.</summary>
+    public static void Warm(int from, int count)
+    {
+        var end = Math.Min((long)from + Math.Max(0, count), CACHED_COUNT);
+        for (var value = Math.Max(0, from); value < end; value++)
+            _ = Of(value);
+    }
+
     public static string Of(int value)
     {
         if ((uint)value >= CACHED_COUNT)
