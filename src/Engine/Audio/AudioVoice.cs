@@ -65,6 +65,9 @@ public sealed class AudioVoice : Component
         b.Play(handle, Clip, Loop);
     }
 
+    /// <summary>Makes the device voice now, at a loading step, so a first play in the middle of a level makes nothing.</summary>
+    public void Prepare() => _ = Backend;
+
     public void Stop()
     {
         if (handle >= 0 && backend == AudioSystem.Backend)

@@ -7,6 +7,7 @@ using RedCarpet.Framework.Events;
 using RedCarpet.Framework.Gems;
 using RedCarpet.Framework.Timing;
 using RedCarpet.Framework.UI;
+using RedCarpet.Framework.Utils;
 
 namespace RedCarpet.Framework.Inventory;
 
@@ -19,6 +20,9 @@ public sealed partial class GemGroup : UiElement
     public const string TEXT_NAME = "Text";
     public const string ICON_NAME = "Icon";
     public const float MAX_PARTICLE_WAIT = 2f;
+
+    /// <summary>Numbers above the balance whose texts are made at level start: a level's pickups and rewards count through them.</summary>
+    public const int WARM_NUMBER_COUNT = 512;
     public const float ADD_GEM_TEXT_DURATION = 0.2f;
     public const float COUNT_UP_DURATION = 0.75f;
     public const float COUNT_DOWN_DURATION = 0.4f;
@@ -70,6 +74,7 @@ public sealed partial class GemGroup : UiElement
     public void OnInit()
     {
         count = GemManager.instance?.gemCount ?? 0;
+        NumberText.Warm(count, WARM_NUMBER_COUNT);
         SetText(count);
         countChanged = false;
         countTweener.Kill();
@@ -182,6 +187,6 @@ public sealed partial class GemGroup : UiElement
     private void SetText(int value)
     {
         if (text is not null)
-            text.Text = value.ToString(CultureInfo.InvariantCulture);
+            text.Text = NumberText.Of(value);
     }
 }

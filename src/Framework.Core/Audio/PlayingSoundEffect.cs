@@ -2,17 +2,18 @@ using RedCarpet.Engine.Audio;
 
 namespace RedCarpet.Framework.Audio;
 
-/// <summary>A sound effect started by <see cref="SfxManager.Play(string)"/>, owned by the caller.</summary>
-public sealed class PlayingSoundEffect
+/// <summary>
+/// A sound effect started by <see cref="SfxManager.Play(string)"/>, owned by the caller. A value, so a pickup
+/// sound played every few frames leaves no garbage.
+/// </summary>
+public readonly struct PlayingSoundEffect
 {
-    public string id;
-    public SoundEffect.Clip clip;
-    public AudioVoice source;
+    public readonly string id;
+    public readonly SoundEffect.Clip clip;
+    public readonly AudioVoice source;
 
     /// <summary>The volume its voice was given.</summary>
-    public float volume;
-
-    public float volumeModifier = 1f;
+    public readonly float volume;
 
     private readonly int playSerial;
 

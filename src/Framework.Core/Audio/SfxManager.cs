@@ -107,8 +107,8 @@ public class SfxManager : Component
     /// <summary>Stops the sound if it still plays; a voice since handed to another sound is left alone.</summary>
     public void Stop(PlayingSoundEffect? soundEffect)
     {
-        if (soundEffect is { OwnsVoice: true } && soundEffect.source.IsPlaying)
-            soundEffect.source.Stop();
+        if (soundEffect is { OwnsVoice: true } playing && playing.source.IsPlaying)
+            playing.source.Stop();
     }
 
     public void AddConfig(SfxConfig config)
@@ -127,6 +127,7 @@ public class SfxManager : Component
         {
             if (source.IsPlaying)
                 source.Stop();
+            source.Prepare();
         }
     }
 

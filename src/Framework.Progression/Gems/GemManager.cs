@@ -40,6 +40,8 @@ public sealed class GemManager : Component
     static GemManager() => Statics.Register(static () => instance = null);
 
     public int gemCount;
+
+    private readonly Events.Progression.GemCountChanged countChanged = new();
     public int currentLevelGemsCollected;
 
     protected override void Awake() => Singleton.SetInstance(this, ref instance);
@@ -140,7 +142,12 @@ public sealed class GemManager : Component
         AnnounceGemCount();
     }
 
-    private void AnnounceGemCount() => EventManager.instance?.Call(new Events.Progression.GemCountChanged { gemCount = gemCount });
+    private void AnnounceGemCount()
+    {
+        // One event object for every announcement: listeners read the count, none keeps the event.
+        countChanged.gemCount = gemCount;
+        EventManager.instance?.Call(countChanged);
+    }
 
     private void InitDebugCommands()
     {

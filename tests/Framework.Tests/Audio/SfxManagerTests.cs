@@ -31,10 +31,10 @@ public sealed class SfxManagerTests : IDisposable
     {
         var plays = new List<PlayingSoundEffect>();
         for (var i = 0; i < SfxManager.SOURCE_COUNT; i++)
-            plays.Add(Sfx.Play("long")!);
+            plays.Add(Sfx.Play("long")!.Value);
         var firstVoice = plays[0].source;
 
-        var ninth = Sfx.Play("other")!;
+        var ninth = Sfx.Play("other")!.Value;
 
         Assert.Equal(SfxManager.SOURCE_COUNT, plays.Select(p => p.source).Distinct().Count());
         Assert.Same(firstVoice, ninth.source);
@@ -57,7 +57,7 @@ public sealed class SfxManagerTests : IDisposable
         var looping = Sfx.busySources[0];
         looping.Loop = true;
 
-        var next = Sfx.Play("other")!;
+        var next = Sfx.Play("other")!.Value;
 
         Assert.Same(Sfx.sources[1], next.source);
         Assert.True(looping.IsPlaying);
@@ -72,13 +72,12 @@ public sealed class SfxManagerTests : IDisposable
         var bus = Sfx.coreConfig.audioMixerGroup;
 
         fixture.Engine.Host.Step();
-        var play = Sfx.Play("long")!;
+        var play = Sfx.Play("long")!.Value;
         fixture.Engine.Host.Step(3);
 
         Assert.True(bus.GetFloat(SfxManager.VOLUME_PARAMETER, out var level));
         Assert.Equal(decibels, level);
         Assert.Equal(soundOn ? 1f : 0f, fixture.Backend.GetBusGain(0));
-        Assert.NotNull(play);
         Assert.Equal(volume, play.volume, 5);
         Assert.Equal(volume, fixture.Backend.GetVolume(Sfx.sources.IndexOf(play.source)), 5);
         Assert.Equal(1, fixture.Backend.GetPlayCount(Sfx.sources.IndexOf(play.source)));
@@ -97,7 +96,7 @@ public sealed class SfxManagerTests : IDisposable
 
         const int plays = 3000;
         for (var i = 0; i < plays; i++)
-            counts[Array.IndexOf(effect.clips, Sfx.Play("extra", "triple")!.clip)]++;
+            counts[Array.IndexOf(effect.clips, Sfx.Play("extra", "triple")!.Value.clip)]++;
 
         Assert.All(counts, c => Assert.InRange(c, 850, 1150));
     }
@@ -139,7 +138,7 @@ public sealed class SfxManagerTests : IDisposable
     [Fact]
     public void Stop_and_SetPitch_act_on_their_own_sound_and_not_on_a_later_sound_that_took_the_voice()
     {
-        var gem = Sfx.Play("long")!;
+        var gem = Sfx.Play("long")!.Value;
         gem.SetPitch(1.5f);
         Assert.Equal(1.5f, gem.source.Pitch);
 
@@ -154,7 +153,7 @@ public sealed class SfxManagerTests : IDisposable
         Assert.Equal(1f, later.Pitch);
         Assert.True(later.IsPlaying);
 
-        var own = Sfx.Play("long")!;
+        var own = Sfx.Play("long")!.Value;
         Sfx.Stop(own);
         Assert.False(own.source.IsPlaying);
     }

@@ -16,8 +16,8 @@ public sealed class SfxRecyclingTests : IDisposable
     {
         var sfx = fixture.Sfx;
         var host = fixture.Engine.Host;
-        var done = sfx.Play("short")!.source;
-        var playing = sfx.Play("long")!.source;
+        var done = sfx.Play("short")!.Value.source;
+        var playing = sfx.Play("long")!.Value.source;
 
         host.Step(4);
         Assert.False(done.IsPlaying);
