@@ -18,13 +18,14 @@ namespace RedCarpet;
 /// One run of the window program: frames until a quit (window closed, SIGINT, SIGTERM, the game's own
 /// quit, --quit-after, the benchmark's end), a screenshot in the last frame when asked, and the benchmark.
 /// </summary>
-internal sealed class DesktopRun(CommandLineOptions options, ProgramOptions program)
+internal sealed class DesktopRun(CommandLineOptions options, ProgramOptions program, long mainTimestamp)
 {
     /// <summary>How long the benchmark waits for the game scene before giving up.</summary>
     public static readonly TimeSpan ReadyTimeout = TimeSpan.FromSeconds(60);
 
     private readonly SafeAreaEmulation? safeArea = program.SafeArea is { } insets ? new SafeAreaEmulation(insets) : null;
     private readonly CommandScript? script = program.RunCommands.Count > 0 ? new CommandScript(program.RunCommands, Console.Out) : null;
+    private readonly StartupBenchmark? startupBench = program.BenchStartup ? new StartupBenchmark(mainTimestamp) : null;
     private volatile bool signalled;
 
     public int Run()
@@ -85,7 +86,14 @@ internal sealed class DesktopRun(CommandLineOptions options, ProgramOptions prog
                 announcedReady = true;
                 Console.Out.WriteLine(Program.READY_LINE);
                 Console.Out.Flush();
+                if (startupBench is not null)
+                {
+                    benchLine = startupBench.Finish();
+                    return FinalFrame(host, bench, benchIndex, benchAllocated, ref benchLine);
+                }
             }
+
+            startupBench?.FrameStarting();
 
             var quit = signalled || host.CloseRequested || Application.QuitRequested
                 || (quitAfter is { } limit && clock.Elapsed >= limit)

@@ -16,6 +16,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var parsed = ProgramCommandLine.Parse(args);
         if (!parsed.IsValid)
             return UsageError(parsed.Error!);
@@ -63,7 +64,7 @@ public static class Program
             Log.Warning(savesProblem);
         try
         {
-            return new DesktopRun(options, program).Run();
+            return new DesktopRun(options, program, started).Run();
         }
         catch (DisplayUnavailableException e)
         {

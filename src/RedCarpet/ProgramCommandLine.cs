@@ -8,6 +8,7 @@ public static class ProgramCommandLine
 {
     public const string RUN_OPTION = "--run";
     public const string UI_PREVIEW_OPTION = "--ui-preview";
+    public const string BENCH_STARTUP_OPTION = "--bench-startup";
     public const int MAX_SAFE_AREA_INSET = CommandLine.MAX_WINDOW_SIDE;
 
     /// <summary>In the order --help lists them, after the host's own.</summary>
@@ -26,6 +27,12 @@ public static class ProgramCommandLine
             "The game plays itself as a good player would: taps to start,\n"
             + "drags the hand to every fan, and moves on after each win.",
             Autoplay),
+        new(BENCH_STARTUP_OPTION, null,
+            "Print the time from the process's start to the first frame in\n"
+            + "which a tap would start the level, beside the least the start-up\n"
+            + "sequence's waits and fades allow at the measured frame rate and\n"
+            + "the ratio, as the last line of standard output, then quit.",
+            BenchStartup),
         new(UI_PREVIEW_OPTION, null,
             "Show every UI widget and animation on one screen instead of the\n"
             + "game (for design reviews; combine with --screenshot).",
@@ -50,6 +57,10 @@ public static class ProgramCommandLine
     {
         if (program.UiPreview && options.BenchFrames is not null)
             return $"--bench-frames measures the game scene and cannot be combined with {UI_PREVIEW_OPTION}";
+        if (program.BenchStartup && options.BenchFrames is not null)
+            return $"{BENCH_STARTUP_OPTION} ends the run at the first playable frame and cannot be combined with --bench-frames";
+        if (program.BenchStartup && program.UiPreview)
+            return $"{BENCH_STARTUP_OPTION} measures the game's start-up and cannot be combined with {UI_PREVIEW_OPTION}";
         if (program.UiPreview && program.RunCommands.Count > 0)
             return $"{RUN_OPTION} needs the game and cannot be combined with {UI_PREVIEW_OPTION}";
         if (program.UiPreview && program.Autoplay)
@@ -66,6 +77,12 @@ public static class ProgramCommandLine
     private static string? Autoplay(ref ProgramOptions options, string? value)
     {
         options = options with { Autoplay = true };
+        return null;
+    }
+
+    private static string? BenchStartup(ref ProgramOptions options, string? value)
+    {
+        options = options with { BenchStartup = true };
         return null;
     }
 

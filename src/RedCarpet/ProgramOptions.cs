@@ -12,6 +12,9 @@ public sealed record ProgramOptions
     /// <summary>The game plays itself: taps to start, drags to each fan's hand, moves on after a win.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Print the time from the process's start to the first playable frame, then quit.</summary>
+    public bool BenchStartup { get; init; }
+
     /// <summary>Boot the UI preview screen instead of the game.</summary>
     public bool UiPreview { get; init; }
 

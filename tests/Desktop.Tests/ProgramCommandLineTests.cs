@@ -15,6 +15,7 @@ public sealed class ProgramCommandLineTests
         { ["--safe-area=0,0,44,16384"], new CommandLineOptions(), new ProgramOptions { SafeArea = new SafeAreaInsets(0, 0, 44, 16384) } },
         { ["--ui-preview", "--window-size", "1280x720"], new CommandLineOptions { WindowWidth = 1280, WindowHeight = 720 }, new ProgramOptions { UiPreview = true } },
         { ["--autoplay", "--bench-bare", "--bench-frames", "600"], new CommandLineOptions { BenchFrames = 600, BareWorld = true }, new ProgramOptions { Autoplay = true } },
+        { ["--bench-startup", "--autoplay", "--window-size", "1080x1920"], new CommandLineOptions { WindowWidth = 1080, WindowHeight = 1920 }, new ProgramOptions { BenchStartup = true, Autoplay = true } },
         { ["--run", "level 2"], new CommandLineOptions(), new ProgramOptions { RunCommands = new(["level 2"]) } },
         { ["--run", " level 7 ", "--development", "--run=win", "--run", "addgems \"1 000\""], new CommandLineOptions(), new ProgramOptions { Development = true, RunCommands = new(["level 7", "win", "addgems \"1 000\""]) } },
     };
@@ -35,6 +36,8 @@ public sealed class ProgramCommandLineTests
     [InlineData("cannot be combined with --ui-preview", "--ui-preview", "--bench-frames", "10")]
     [InlineData("--bench-bare is a benchmark baseline and needs --bench-frames", "--bench-bare", "--autoplay")]
     [InlineData("--autoplay needs the game and cannot be combined with --ui-preview", "--autoplay", "--ui-preview")]
+    [InlineData("--bench-startup ends the run at the first playable frame and cannot be combined with --bench-frames", "--bench-startup", "--bench-frames", "10")]
+    [InlineData("--bench-startup measures the game's start-up and cannot be combined with --ui-preview", "--ui-preview", "--bench-startup")]
     [InlineData("--run needs a value (COMMAND)", "--run")]
     [InlineData("--run needs a value (COMMAND)", "--run", "--development")]
     [InlineData("--run needs one console command line", "--run", "  ")]
@@ -97,7 +100,7 @@ public sealed class ProgramCommandLineTests
     [Fact]
     public void Help_lists_every_option()
     {
-        foreach (var option in new[] { "--data-dir PATH", "--window-size WxH", "--quit-after SECONDS", "--screenshot PATH", "--bench-frames N", "--development", "--safe-area T,B,L,R", "--autoplay", "--ui-preview", "--run COMMAND", "--help", "REDCARPET_DATA_DIR" })
+        foreach (var option in new[] { "--data-dir PATH", "--window-size WxH", "--quit-after SECONDS", "--screenshot PATH", "--bench-frames N", "--development", "--safe-area T,B,L,R", "--autoplay", "--bench-startup", "--ui-preview", "--run COMMAND", "--help", "REDCARPET_DATA_DIR" })
             Assert.Contains(option, ProgramCommandLine.Help);
     }
 

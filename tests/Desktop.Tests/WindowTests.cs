@@ -43,6 +43,25 @@ public sealed partial class WindowTests(VirtualDisplay display) : IDisposable
         Assert.True(median <= p99 && p99 <= max && mean <= max && median > 0, last);
     }
 
+    [DisplayFact]
+    public void The_startup_benchmark_prints_its_line_once_the_game_is_ready_and_quits()
+    {
+        using var game = GameProcess.Start(display.Name, "--data-dir", dataDir, "--bench-startup");
+
+        Assert.True(game.WaitForExit() == 0, $"exit status 0 expected\n{game}");
+        var last = game.Stdout.TrimEnd().Split('\n')[^1].Trim();
+        var match = StartupLine().Match(last);
+        Assert.True(match.Success, $"last line: \"{last}\"");
+        var n = match.Groups.Cast<Group>().Skip(1).Select(g => double.Parse(g.Value, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        var (ready, firstFrame, floor, waits, frameMs, ratio) = (n[0], n[1], n[2], n[3], n[4], n[5]);
+
+        // The ready frame cannot come before the sequence's own waits have run out after the first frame.
+        Assert.True(firstFrame > 0 && ready >= firstFrame + waits, last);
+        Assert.True(frameMs > 0 && floor > waits, last);
+        Assert.Equal(ready / floor, ratio, 0.01);
+        Assert.Contains(Program.READY_LINE, game.Stdout, StringComparison.Ordinal);
+    }
+
     [DisplayTheory]
     [InlineData(SIGTERM)]
     [InlineData(SIGINT)]
@@ -85,4 +104,7 @@ public sealed partial class WindowTests(VirtualDisplay display) : IDisposable
 
     [GeneratedRegex(@"^bench: 60 frames, mean ([\d.]+) ms, median ([\d.]+) ms, p99 ([\d.]+) ms, max ([\d.]+) ms, \d+ B allocated per frame$")]
     private static partial Regex BenchLine();
+
+    [GeneratedRegex(@"^startup: ready after ([\d.]+) s \(first frame at ([\d.]+) s\), floor ([\d.]+) s \(([\d.]+) s of waits and fades \+ \d+ frames at ([\d.]+) ms\), ([\d.]+)x the floor$")]
+    private static partial Regex StartupLine();
 }
