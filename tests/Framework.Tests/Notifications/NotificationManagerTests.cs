@@ -14,7 +14,7 @@ using Type = RedCarpet.Framework.Notifications.NotificationManager.Type;
 namespace RedCarpet.Framework.Tests.Notifications;
 
 /// <summary>
-/// The scheduler on a bare engine with a fixed clock in Berlin: what it plans, cancels and reports, what it
+/// The scheduler on a bare engine with a fixed clock an hour east of UTC: what it plans, cancels and reports, what it
 /// writes to "notifications.bin", and what reaches the desktop's notification service (a recording one here;
 /// the real service is tested against a real bus and server elsewhere).
 /// </summary>
@@ -33,7 +33,7 @@ public sealed class NotificationManagerTests : SaveTestBase
     public NotificationManagerTests()
     {
         // After the base has reset the statics, which puts the system clock back.
-        clock = FixedClock.Install(new DateTime(2027, 1, 6, 12, 0, 0), FixedClock.Berlin);
+        clock = FixedClock.Install(new DateTime(2027, 1, 6, 12, 0, 0), Zone(1));
         Analytics.Service = analytics;
         PlatformServices.Notifications = service;
         Application.BringToFrontHandler = () => broughtToFront++;
@@ -48,6 +48,10 @@ public sealed class NotificationManagerTests : SaveTestBase
     }
 
     private NotificationManager Manager => NotificationManager.instance!;
+
+    /// <summary>A zone of a fixed offset, so the tests need no time zone database.</summary>
+    private static TimeZoneInfo Zone(int hours) =>
+        TimeZoneInfo.CreateCustomTimeZone("UTC" + hours.ToString("+0;-0", System.Globalization.CultureInfo.InvariantCulture), TimeSpan.FromHours(hours), "test", "test");
 
     private List<Notification> Saved => Manager.save.notifications;
 
@@ -148,8 +152,8 @@ public sealed class NotificationManagerTests : SaveTestBase
         var file = new NotificationFile().Int(1).Bool(true).Bool(true).Bool(false).Int(2).ToArray()
             .Concat(custom.ToArray()).Concat(standard.ToArray())
             .Concat(new NotificationFile().Int(1).Long(Marked(Noon.AddDays(-1))).Int(2).Int(123456).ToArray()).ToArray();
-        // The same moment, read by a player who has since flown to New York.
-        FixedClock.Install(new DateTime(2027, 1, 6, 6, 0, 0), TimeZoneInfo.FindSystemTimeZoneById("America/New_York"));
+        // The same moment, read by a player who has since flown five hours west of UTC.
+        FixedClock.Install(new DateTime(2027, 1, 6, 6, 0, 0), Zone(-5));
 
         Boot(notificationsOn: false, file);
 
