@@ -63,7 +63,8 @@ public sealed partial class PelminAdManager
 
     private static string Checked(string address, string source)
     {
-        if (Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps && string.IsNullOrEmpty(uri.Query) && string.IsNullOrEmpty(uri.Fragment))
+        // The request adds its own query, so a base address may not bring one.
+        if (IsHttps(address) && address.IndexOfAny(['?', '#']) < 0)
             return address;
         Log.Warning(BAD_URL_WARNING_START + source + BAD_URL_WARNING_END);
         return string.Empty;
