@@ -27,7 +27,7 @@ public sealed class RaylibScreenCapture : IScreenCapture
     }
 
     /// <summary>Called by the host once the frame's drawing is complete; writes nothing unless a capture was asked for.</summary>
-    internal unsafe void GrabIfRequested()
+    internal void GrabIfRequested()
     {
         string path;
         lock (gate)
@@ -38,6 +38,12 @@ public sealed class RaylibScreenCapture : IScreenCapture
             pending = null;
         }
 
+        Grab(path);
+    }
+
+    /// <summary>Apart from the check, because the closure's captured locals are allocated on entry to the method that holds them.</summary>
+    private static unsafe void Grab(string path)
+    {
         // 2D drawing is batched; flush it so the read-back sees the UI.
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();

@@ -27,6 +27,7 @@ internal sealed class DesktopRun(CommandLineOptions options, ProgramOptions prog
     private readonly CommandScript? script = program.RunCommands.Count > 0 ? new CommandScript(program.RunCommands, Console.Out) : null;
     private readonly StartupBenchmark? startupBench = program.BenchStartup ? new StartupBenchmark(mainTimestamp) : null;
     private volatile bool signalled;
+    private string? stateLines;
 
     public int Run()
     {
@@ -63,6 +64,8 @@ internal sealed class DesktopRun(CommandLineOptions options, ProgramOptions prog
         // After the window closes, so nothing Raylib prints can follow it.
         if (benchLine is not null)
         {
+            if (stateLines is not null)
+                Console.Out.Write(stateLines);
             Console.Out.WriteLine(benchLine);
             Console.Out.Flush();
         }
@@ -78,6 +81,7 @@ internal sealed class DesktopRun(CommandLineOptions options, ProgramOptions prog
         var bench = options.BenchFrames is { } n ? new double[n] : null;
         var benchIndex = -1;
         long benchAllocated = 0;
+        var tally = bench is not null ? new BenchStateTally(bench.Length) : null;
         var announcedReady = false;
         while (true)
         {
@@ -118,8 +122,15 @@ internal sealed class DesktopRun(CommandLineOptions options, ProgramOptions prog
             RunFrame(host);
             if (measuring)
             {
-                bench![benchIndex++] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                benchAllocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                bench![benchIndex++] = ms;
+                benchAllocated += allocated;
+
+                // Named after the frame, outside the measured time, for what that frame showed.
+                tally!.Add(PlayerStateProbe.Current(), ms, allocated);
+                if (benchIndex == bench.Length)
+                    stateLines = tally.Format();
             }
 
             // Between frames, outside the measured time.

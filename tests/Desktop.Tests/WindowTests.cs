@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using RedCarpet.Game.Debugging;
 
 namespace RedCarpet.Desktop.Tests;
 
@@ -41,6 +42,12 @@ public sealed partial class WindowTests(VirtualDisplay display) : IDisposable
         var numbers = match.Groups.Cast<Group>().Skip(1).Select(g => double.Parse(g.Value, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         var (mean, median, p99, max) = (numbers[0], numbers[1], numbers[2], numbers[3]);
         Assert.True(median <= p99 && p99 <= max && mean <= max && median > 0, last);
+
+        // Before it, the same frames by what the player saw: here the level waiting for its tap.
+        var states = game.Stdout.Split('\n').Select(l => StateLine().Match(l.Trim())).Where(m => m.Success).ToArray();
+        Assert.True(states.Length > 0, game.Stdout);
+        Assert.Equal(60, states.Sum(m => int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Contains(states, m => m.Groups[1].Value == PlayerStateProbe.WAITING);
     }
 
     [DisplayFact]
@@ -104,6 +111,9 @@ public sealed partial class WindowTests(VirtualDisplay display) : IDisposable
 
     [GeneratedRegex(@"^bench: 60 frames, mean ([\d.]+) ms, median ([\d.]+) ms, p99 ([\d.]+) ms, max ([\d.]+) ms, \d+ B allocated per frame$")]
     private static partial Regex BenchLine();
+
+    [GeneratedRegex(@"^bench state ""([^""]+)"": (\d+) frames, median [\d.]+ ms, max [\d.]+ ms, \d+ B allocated per frame \(median frame \d+ B\)$")]
+    private static partial Regex StateLine();
 
     [GeneratedRegex(@"^startup: ready after ([\d.]+) s \(first frame at ([\d.]+) s\), floor ([\d.]+) s \(([\d.]+) s of waits and fades \+ \d+ frames at ([\d.]+) ms\), ([\d.]+)x the floor$")]
     private static partial Regex StartupLine();

@@ -38,6 +38,9 @@ public sealed class SignFan : Component, IAnimatorIkHandler
 
     // The finish was pressed and the board has not landed yet; a fail holds the hand-over until a revive runs it again.
     private bool handingOver;
+
+    /// <summary>From the finish press until the board is home in the fan's hands.</summary>
+    public bool HandingOver => handingOver;
     private bool heldByFail;
     private Tween boardFlight;
     private readonly Events.Progression.LevelProgressChanged progressChanged = new();

@@ -16,6 +16,7 @@ using RedCarpet.Framework.Transitions;
 using RedCarpet.Framework.UI;
 using RedCarpet.Framework.Utils;
 using RedCarpet.Game.Characters;
+using RedCarpet.Game.Debugging;
 using RedCarpet.Game.Gameplay;
 using RedCarpet.Game.Levels;
 using RedCarpet.Game.Levels.Templates;
@@ -34,33 +35,35 @@ public sealed class PlayerStateAllocationTests
 {
     private const int WINDOWS = 3;
 
-    public static TheoryData<string> States =>
-    [
-        "start screen with the tile",
-        "win flash",
-        "stage climb",
-        "pose",
-        "win menu",
-        "signing stroke",
-        "signing hand-over",
-        "settings menu",
-        "challenges menu",
-        "fail menu countdown",
-        "in-game menu",
-        "rate dialog",
-        "message box",
-        "bonus win menu",
-        "bonus level pickups",
-        "reward gems flying",
-    ];
+    /// <summary>Each state with the name the frame benchmark reports it under.</summary>
+    public static TheoryData<string, string> States => new()
+    {
+        { "start screen with the tile", PlayerStateProbe.WAITING },
+        { "win flash", PlayerStateProbe.WIN },
+        { "stage climb", PlayerStateProbe.CLIMB },
+        { "pose", PlayerStateProbe.POSE },
+        { "win menu", PlayerStateProbe.WIN },
+        { "signing stroke", PlayerStateProbe.SIGNING },
+        { "signing hand-over", PlayerStateProbe.HAND_OVER },
+        { "settings menu", PlayerStateProbe.SETTINGS },
+        { "challenges menu", PlayerStateProbe.CHALLENGES },
+        { "fail menu countdown", PlayerStateProbe.FAILED },
+        { "in-game menu", PlayerStateProbe.WALKING },
+        { "rate dialog", PlayerStateProbe.RATE },
+        { "message box", PlayerStateProbe.MESSAGE },
+        { "bonus win menu", PlayerStateProbe.BONUS_WIN },
+        { "bonus level pickups", PlayerStateProbe.BONUS },
+        { "reward gems flying", PlayerStateProbe.GEMS },
+    };
 
     [Theory]
     [MemberData(nameof(States))]
-    public void A_settled_state_allocates_nothing_per_frame(string state)
+    public void A_settled_state_allocates_nothing_per_frame(string state, string benchName)
     {
         using var game = TestGame.Boot();
         game.RunUntilGameReady();
         var run = Enter(game, state);
+        Assert.Equal(benchName, PlayerStateProbe.Current());
 
         var least = long.MaxValue;
         var frame = 0;
