@@ -76,6 +76,7 @@ internal sealed class DesktopRun(CommandLineOptions options, ProgramOptions prog
         var clock = Stopwatch.StartNew();
         var quitAfter = options.QuitAfterSeconds is { } s ? TimeSpan.FromSeconds(s) : (TimeSpan?)null;
         var bench = options.BenchFrames is { } n ? new double[n] : null;
+        var slow = options.BenchFrames is { } m ? new SlowFrames(m) : null;
         var benchIndex = -1;
         long benchAllocated = 0;
         var announcedReady = false;
@@ -99,7 +100,11 @@ internal sealed class DesktopRun(CommandLineOptions options, ProgramOptions prog
                 || (quitAfter is { } limit && clock.Elapsed >= limit)
                 || (bench is not null && benchIndex == bench.Length);
             if (quit)
+            {
+                if (bench is not null && benchIndex == bench.Length)
+                    slow!.Report(Console.Out);
                 return FinalFrame(host, bench, benchIndex, benchAllocated, ref benchLine);
+            }
 
             if (bench is not null && benchIndex < 0)
             {
@@ -118,8 +123,11 @@ internal sealed class DesktopRun(CommandLineOptions options, ProgramOptions prog
             RunFrame(host);
             if (measuring)
             {
-                bench![benchIndex++] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                benchAllocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                var frameMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                slow!.Record(benchIndex, frameMs, allocated);
+                bench![benchIndex++] = frameMs;
+                benchAllocated += allocated;
             }
 
             // Between frames, outside the measured time.
