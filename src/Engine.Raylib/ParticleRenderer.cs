@@ -44,6 +44,42 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>
+    /// Builds the atlas and draws one fully transparent quad in each blend mode in front of the camera, in
+    /// the state <see cref="Draw"/> uses, so neither the upload nor the shader variants wait for the first particle.
+    /// </summary>
+    public void WarmUp(Camera camera)
+    {
+        EnsureAtlas();
+        var view = camera.Transform;
+        var right = view.Right * 0.01f;
+        var up = view.Up * 0.01f;
+        var centre = view.Position + view.Forward * (0.5f * (camera.NearClip + camera.FarClip));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        foreach (var mode in (ReadOnlySpan<BlendMode>)[BlendMode.Alpha, BlendMode.Additive])
+        {
+            BeginBlendMode(mode);
+            Rlgl.SetTexture(atlas.Id);
+            Rlgl.Begin(DrawMode.Quads);
+
+            // Nothing shows: alpha 0 over, black added.
+            Rlgl.Color4ub(0, 0, 0, 0);
+            Vertex(centre - right + up, 0f, 0f);
+            Vertex(centre - right - up, 0f, 1f);
+            Vertex(centre + right - up, 1f, 1f);
+            Vertex(centre + right + up, 1f, 0f);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+        }
+
+        EndBlendMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
     public void Dispose()
     {
         if (atlasLoaded)
@@ -131,7 +167,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         Rlgl.Vertex3f(position.X, position.Y, position.Z);
     }
 
-    /// <summary>Made on first use, so a run without particles never builds it.</summary>
+    /// <summary>Made once, at the first world frame's warm-up or the first particle drawn.</summary>
     private void EnsureAtlas()
     {
         if (atlasLoaded)

@@ -188,6 +188,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
             DrawSkinned(camera, gradient, skinned, shadowLight, frustum, eye, height);
         if (worldInView && renderers.Count > 0)
             DrawMeshes(camera, gradient, renderers, shadowLight, frustum, eye);
+        WarmUpLitPass(camera, shadowLight);
         if (shadowLight >= 0)
         {
             Rlgl.ActiveTextureSlot(SHADOW_TEXTURE_SLOT);
@@ -197,6 +198,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
 
         if (gradient is not null)
             DrawSky(camera, gradient, aspect);
+        WarmUpEffects(camera);
         particles.Draw(camera);
         EndWorld();
         if (filtered)

@@ -79,6 +79,7 @@ internal sealed class DesktopRun(CommandLineOptions options, ProgramOptions prog
         var clock = Stopwatch.StartNew();
         var quitAfter = options.QuitAfterSeconds is { } s ? TimeSpan.FromSeconds(s) : (TimeSpan?)null;
         var bench = options.BenchFrames is { } n ? new double[n] : null;
+        var slow = options.BenchFrames is { } m ? new SlowFrames(m) : null;
         var benchIndex = -1;
         long benchAllocated = 0;
         var tally = bench is not null ? new BenchStateTally(bench.Length) : null;
@@ -103,7 +104,11 @@ internal sealed class DesktopRun(CommandLineOptions options, ProgramOptions prog
                 || (quitAfter is { } limit && clock.Elapsed >= limit)
                 || (bench is not null && benchIndex == bench.Length);
             if (quit)
+            {
+                if (bench is not null && benchIndex == bench.Length)
+                    slow!.Report(Console.Out);
                 return FinalFrame(host, bench, benchIndex, benchAllocated, ref benchLine);
+            }
 
             if (bench is not null && benchIndex < 0)
             {
@@ -124,11 +129,13 @@ internal sealed class DesktopRun(CommandLineOptions options, ProgramOptions prog
             {
                 var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-                bench![benchIndex++] = ms;
+                bench![benchIndex] = ms;
                 benchAllocated += allocated;
 
                 // Named after the frame, outside the measured time, for what that frame showed.
-                tally!.Add(PlayerStateProbe.Current(), ms, allocated);
+                var state = PlayerStateProbe.Current();
+                slow!.Record(benchIndex++, ms, allocated, state);
+                tally!.Add(state, ms, allocated);
                 if (benchIndex == bench.Length)
                     stateLines = tally.Format();
             }

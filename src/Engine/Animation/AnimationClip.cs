@@ -108,6 +108,13 @@ public sealed class AnimationClip
         return track >= 0;
     }
 
+    /// <summary>Bakes every track whose keys changed, so a clip first played mid-level allocates nothing then.</summary>
+    public void Prepare()
+    {
+        foreach (var track in tracks)
+            track.Prepare(Length, Loop);
+    }
+
     /// <param name="clipTime">Already inside the clip, as <see cref="WrapTime"/> returns it.</param>
     internal Quaternion SampleRotation(int track, float clipTime) =>
         KeyTrack.AsQuaternion(tracks[track].Sample(clipTime, Length, Loop));

@@ -148,9 +148,13 @@ public sealed partial class Animator : Component
         BindIk(s);
         boundSkeletonVersion = s.Version;
 
-        // Every state's tracks are mapped now, so a state first entered mid-level (a one-off jump) costs nothing.
+        // Every state's tracks are mapped and baked now, so a state first entered mid-level (a one-off jump) costs nothing.
         for (var i = 0; i < states.Count; i++)
+        {
             TrackBones(states[i]);
+            states[i].Clip.Prepare();
+        }
+
         return true;
     }
 

@@ -40,6 +40,13 @@ internal sealed class KeyTrack(string bone, bool isRotation, ClipInterpolation i
         dirty = true;
     }
 
+    /// <summary>Bakes the keys now if they changed, so the first sample allocates nothing.</summary>
+    public void Prepare(float length, bool loop)
+    {
+        if (dirty && times.Count > 0)
+            Bake(length, loop);
+    }
+
     public Vector4 Sample(float time, float length, bool loop)
     {
         if (dirty)

@@ -8,7 +8,13 @@ namespace RedCarpet.Engine.Painting;
 /// </summary>
 public sealed class PaintableSurface : Component
 {
+    // A canvas made ahead at a level's load, or kept from the last face destroyed: the next face of its size
+    // takes it, so the first line drawn does not allocate the pixels in a play frame.
+    private static PaintCanvas? spare;
+
     private PaintCanvas? canvas;
+
+    static PaintableSurface() => Statics.Register(static () => spare = null);
 
     /// <summary>Configured: the canvas size in pixels and the colour it starts with.</summary>
     public int PixelWidth { get; set; } = 512;
@@ -17,8 +23,31 @@ public sealed class PaintableSurface : Component
 
     public Color Background { get; set; } = Color.White;
 
-    /// <summary>Made on first use at the configured size.</summary>
-    public PaintCanvas Canvas => canvas ??= new PaintCanvas(PixelWidth, PixelHeight, Background);
+    /// <summary>Made on first use at the configured size, from the spare canvas when it has that size.</summary>
+    public PaintCanvas Canvas => canvas ??= TakeSpare() ?? new PaintCanvas(PixelWidth, PixelHeight, Background);
+
+    /// <summary>Makes a canvas of this size ready for the next face that needs one, while a level loads.</summary>
+    public static void Prepare(int width, int height)
+    {
+        if (spare is not { } kept || kept.Width != width || kept.Height != height)
+            spare = new PaintCanvas(width, height, Color.White);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (canvas is not null)
+            spare = canvas;
+        canvas = null;
+    }
+
+    private PaintCanvas? TakeSpare()
+    {
+        if (spare is not { } kept || kept.Width != PixelWidth || kept.Height != PixelHeight)
+            return null;
+        spare = null;
+        kept.Clear(Background);
+        return kept;
+    }
 
     /// <summary>
     /// Where a world ray meets the face from its front side: the texture position (0..1 each way) and the

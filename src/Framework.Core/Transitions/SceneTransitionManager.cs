@@ -138,19 +138,22 @@ public sealed partial class SceneTransitionManager : Component
         sceneLoadProgress = 0f;
         SetOverlayColor(StartColor());
         FadeOverlay(0f);
-        yield return new WaitForSecondsRealtime(1f / OVERLAY_ALPHA_CHANGE_SPEED + LOADING_SCREEN_LOAD_DELAY);
 
-        var loadingStart = GetTimeSinceSceneStart();
+        // The loading queue and the game scene's background load run during the opening fade rather than
+        // after it: the fade and the loading screen's shortest stay keep their lengths, the work hides in them.
+        // One frame first, so every component of the start-up scene has queued its step.
+        var opened = GetTimeSinceSceneStart() + 1f / OVERLAY_ALPHA_CHANGE_SPEED + LOADING_SCREEN_LOAD_DELAY;
+        yield return null;
         var resources = ResourceManager.instance!;
         resources.ProcessLoadingQueue();
-        while (!resources.IsLoadingDone() || GetTimeSinceSceneStart() - loadingStart < LOADING_SCREEN_MIN_MAIN_DURATION)
-            yield return null;
-
         var load = SceneManager.LoadSceneAsync(GAME_SCENE_NAME);
         load.AllowSceneActivation = false;
-        while (load.Progress < SCENE_LOAD_HOLD_PROGRESS)
+        while (!resources.IsLoadingDone()
+            || GetTimeSinceSceneStart() < opened + LOADING_SCREEN_MIN_MAIN_DURATION
+            || load.Progress < SCENE_LOAD_HOLD_PROGRESS)
         {
-            sceneLoadProgress = load.Progress / SCENE_LOAD_HOLD_PROGRESS;
+            // The scene counts as loading only once the queue is through, as commands typed before then expect.
+            sceneLoadProgress = resources.IsLoadingDone() ? load.Progress / SCENE_LOAD_HOLD_PROGRESS : 0f;
             yield return null;
         }
 

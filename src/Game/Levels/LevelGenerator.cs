@@ -1,5 +1,6 @@
 using System.Numerics;
 using RedCarpet.Engine;
+using RedCarpet.Engine.Painting;
 using RedCarpet.Framework;
 using RedCarpet.Framework.Debugging;
 using RedCarpet.Framework.Events;
@@ -128,6 +129,7 @@ public sealed class LevelGenerator : Component
             cactiParent = null;
             gemsParent = null;
             GenerateSignFans();
+            PaintableSurface.Prepare(SigningSetTemplate.CANVAS_WIDTH, SigningSetTemplate.CANVAS_HEIGHT);
         }
     }
 

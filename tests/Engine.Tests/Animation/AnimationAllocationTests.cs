@@ -33,6 +33,21 @@ public sealed class AnimationAllocationTests : EngineTest
         Assert.Equal(CHARACTERS + 1, AnimationPass.Count);
     }
 
+    [Theory]
+    [InlineData(TestClips.Hop)]
+    [InlineData(TestClips.Wave)]
+    public void A_clip_first_played_well_after_the_start_allocates_nothing(string trigger)
+    {
+        var character = Character("Celebrity", Vector3.Zero);
+        Host.Step(10);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        character.SetTrigger(trigger);
+        Host.Step(FRAMES_PER_TRIGGER);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     /// <summary>Plays the clips in turn with cross-fades, holds both hands out and watches the celebrity.</summary>
     private sealed class Crowd : Component, IAnimatorIkHandler
     {

@@ -96,6 +96,38 @@ public sealed class PaintingTests : EngineTest
     }
 
     [Fact]
+    public void A_canvas_made_ahead_or_left_by_a_destroyed_face_goes_blank_to_the_next_face_of_its_size()
+    {
+        PaintableSurface.Prepare(64, 32);
+        var first = Face(64, 32, Paper);
+        var prepared = first.Canvas;
+        Assert.Equal(Paper, prepared.GetPixel(10, 10));
+        prepared.Stamp(10f, 10f, 4f, Ink);
+
+        // Another size makes its own canvas and leaves the spare alone.
+        Assert.NotSame(prepared, Face(48, 32, Paper).Canvas);
+
+        GameObject.Destroy(first.GameObject);
+        Host.Step();
+        var background = Color.FromHex("#F4F1E8");
+        var next = Face(64, 32, background).Canvas;
+        Assert.Same(prepared, next);
+        Assert.Equal(ColorBytes(background), ColorBytes(next.GetPixel(10, 10)));
+        Assert.NotSame(next, Face(64, 32, Paper).Canvas);
+    }
+
+    private static PaintableSurface Face(int width, int height, Color background)
+    {
+        var face = new GameObject("Face").AddComponent<PaintableSurface>();
+        face.PixelWidth = width;
+        face.PixelHeight = height;
+        face.Background = background;
+        return face;
+    }
+
+    private static (int R, int G, int B) ColorBytes(Color c) => ((int)MathF.Round(c.R * 255f), (int)MathF.Round(c.G * 255f), (int)MathF.Round(c.B * 255f));
+
+    [Fact]
     public void A_ray_from_behind_the_face_does_not_paint_through_it()
     {
         var face = new GameObject("Face").AddComponent<PaintableSurface>();

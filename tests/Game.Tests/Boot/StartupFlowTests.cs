@@ -72,6 +72,47 @@ public sealed class StartupFlowTests
     }
 
     [Fact]
+    public void The_loading_queue_runs_under_the_opening_fade_and_every_wait_keeps_its_length()
+    {
+        using var game = TestGame.Boot();
+        game.Host.Step();
+        var transitions = SceneTransitionManager.instance!;
+        var resources = ResourceManager.instance!;
+        var steps = resources.QueuedStepNames.Count;
+        var start = Time.UnscaledTime;
+        float? firstStepAlpha = null;
+        float? fadeToGameStart = null;
+        var alphaBeforeGameScene = -1f;
+        var lastAlpha = transitions.OverlayAlpha;
+        var sceneName = SceneManager.ActiveScene.Name;
+        while (!GameBoot.IsReady() && game.Host.Frames < 2_000)
+        {
+            game.Host.Step();
+            if (firstStepAlpha is null && resources.QueuedStepNames.Count < steps)
+                firstStepAlpha = transitions.OverlayAlpha;
+            if (fadeToGameStart is null && lastAlpha == 0f && transitions.OverlayAlpha > 0f)
+                fadeToGameStart = Time.UnscaledTime - start;
+            if (SceneManager.ActiveScene.Name != sceneName)
+            {
+                alphaBeforeGameScene = lastAlpha;
+                sceneName = SceneManager.ActiveScene.Name;
+            }
+
+            lastAlpha = transitions.OverlayAlpha;
+        }
+
+        Assert.True(GameBoot.IsReady());
+        Assert.InRange(firstStepAlpha.GetValueOrDefault(), 0.5f, 1f);
+
+        // The opening fade, the wait before the loading screen's shortest stay, the stay and the end delay, all in full.
+        const float waits = 1f / SceneTransitionManager.OVERLAY_ALPHA_CHANGE_SPEED + SceneTransitionManager.LOADING_SCREEN_LOAD_DELAY
+            + SceneTransitionManager.LOADING_SCREEN_MIN_MAIN_DURATION + SceneTransitionManager.LOADING_SCREEN_END_DELAY;
+        Assert.True(fadeToGameStart >= waits - 1f / 60f, $"the fade to the game began {fadeToGameStart} s in, before {waits} s");
+        Assert.Equal(1f, alphaBeforeGameScene);
+        Assert.Empty(game.LogLines.Errors);
+    }
+
+    [Fact]
     public void Startup_applies_the_frame_rate_rule_and_keeps_the_managers_alive_in_the_game_scene()
     {
         using var game = TestGame.Boot();

@@ -77,8 +77,13 @@ public static class HumanoidClips
         if (cache.TryGetValue(p, out var clips))
             return clips;
         clips = new AnimationClip[names.Length];
+        // Baked as they are made, while the level loads: a character first animated mid-walk then bakes nothing.
         for (var i = 0; i < names.Length; i++)
+        {
             clips[i] = Build(names[i], p);
+            clips[i].Prepare();
+        }
+
         cache.Add(p, clips);
         return clips;
     }

@@ -21,6 +21,7 @@ public static class FlashEffectTemplate
         root.AddComponent<FlashEffect>();
         var particles = root.AddComponent<ParticleSystem>();
         ParticlePresets.CameraFlash(particles);
+        particles.Prewarm();
 
         // The flash returns to the pool by itself; switching itself off would leave it out of the pool.
         particles.Settings.StopAction = ParticleStopAction.None;
