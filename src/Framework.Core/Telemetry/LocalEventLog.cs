@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Threading.Channels;
 using RedCarpet.Engine;
+using RedCarpet.Engine.Platform;
 
 namespace RedCarpet.Framework.Telemetry;
 
@@ -246,8 +247,13 @@ public sealed class LocalEventLog : IAnalyticsService, IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             var existing = new FileInfo(FilePath);
             if (existing.Exists && existing.Length > 0 && existing.Length + buffer.WrittenCount > maxFileBytes)
+            {
+                WriteJournal.RecordRotate(FilePath);
                 File.Move(FilePath, RotatedFilePath, overwrite: true);
+            }
+
             using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+            WriteJournal.RecordAppend(FilePath, buffer.WrittenSpan);
             stream.Write(buffer.WrittenSpan);
         }
         catch (Exception e)
