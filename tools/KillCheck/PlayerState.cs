@@ -4,15 +4,16 @@ namespace RedCarpet.Tools.KillCheck;
 
 /// <summary>
 /// What the player has, in the words of the game's "state" command, read straight from the save files: each
-/// is an int32 version followed by int32 values and bools, little-endian. -1 where a file is missing.
+/// is an int32 version followed by int32 values and bools, little-endian. A file never written gives what the
+/// game starts a new player with.
 /// </summary>
 internal sealed record PlayerState(int Level, int Progress, int Bonus, int Score, int Highscore, int Gems, int Challenges)
 {
     public static PlayerState FromSaves(string saves)
     {
-        var progress = Ints(Path.Combine(saves, "progress.bin"), 3);
-        var score = Ints(Path.Combine(saves, "score.bin"), 2);
-        var gems = Ints(Path.Combine(saves, "gems.bin"), 1);
+        var progress = Ints(Path.Combine(saves, "progress.bin"), [1, 0, 1]);
+        var score = Ints(Path.Combine(saves, "score.bin"), [0, 0]);
+        var gems = Ints(Path.Combine(saves, "gems.bin"), [0]);
         return new PlayerState(progress[0], progress[1], progress[2], score[0], score[1], gems[0], FinishedChallenges(Path.Combine(saves, "challenges.bin")));
     }
 
@@ -52,13 +53,13 @@ internal sealed record PlayerState(int Level, int Progress, int Bonus, int Score
     private static string Behind(string what, int now, int before) =>
         string.Create(CultureInfo.InvariantCulture, $"lost: the {what} went back from {before} to {now}");
 
-    private static int[] Ints(string path, int count)
+    private static int[] Ints(string path, int[] fresh)
     {
-        var values = Enumerable.Repeat(-1, count).ToArray();
+        var values = (int[])fresh.Clone();
         if (!File.Exists(path))
             return values;
         var bytes = File.ReadAllBytes(path);
-        for (var i = 0; i < count && 4 + (i + 1) * 4 <= bytes.Length; i++)
+        for (var i = 0; i < values.Length && 4 + (i + 1) * 4 <= bytes.Length; i++)
             values[i] = BitConverter.ToInt32(bytes, 4 + i * 4);
         return values;
     }
@@ -67,10 +68,10 @@ internal sealed record PlayerState(int Level, int Progress, int Bonus, int Score
     private static int FinishedChallenges(string path)
     {
         if (!File.Exists(path))
-            return -1;
+            return 0;
         var bytes = File.ReadAllBytes(path);
         if (bytes.Length < 8)
-            return -1;
+            return 0;
         var count = BitConverter.ToInt32(bytes, 4);
         var finished = 0;
         for (var i = 0; i < count && 8 + i * 2 < bytes.Length; i++)
