@@ -10,7 +10,8 @@ internal sealed class Journal
     /// <summary>Stands in an append list for a rotation: what follows starts a fresh file.</summary>
     public const string ROTATED = "rotated";
 
-    public sealed record Version(string Hash, int Length, int Run);
+    /// <summary>One committed version, or one append (with the file's length before it as <paramref name="Offset"/>).</summary>
+    public sealed record Version(string Hash, int Length, int Run, long Offset = 0);
 
     public Dictionary<string, List<Version>> Versions { get; } = new(StringComparer.Ordinal);
 
@@ -35,8 +36,8 @@ internal sealed class Journal
                 case "replace" when fields.Length == 4:
                     Add(journal.Versions, fields[1], new Version(fields[2], int.Parse(fields[3], CultureInfo.InvariantCulture), journal.LastRun));
                     break;
-                case "append" when fields.Length == 4:
-                    Add(journal.Appends, fields[1], new Version(fields[2], int.Parse(fields[3], CultureInfo.InvariantCulture), journal.LastRun));
+                case "append" when fields.Length == 5:
+                    Add(journal.Appends, fields[1], new Version(fields[2], int.Parse(fields[3], CultureInfo.InvariantCulture), journal.LastRun, long.Parse(fields[4], CultureInfo.InvariantCulture)));
                     break;
                 case "rotate" when fields.Length == 2:
                     Add(journal.Appends, fields[1], new Version(ROTATED, 0, journal.LastRun));

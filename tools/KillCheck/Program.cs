@@ -50,7 +50,7 @@ public static class Program
             checkedFiles++;
             var bytes = File.ReadAllBytes(file);
             if (journal.Appends.TryGetValue(file, out var appends))
-                CheckAppended(relative, bytes, appends, problems);
+                CheckAppended(relative, bytes, appends, journal.LastRun, problems);
             else if (journal.Versions.TryGetValue(file, out var versions))
                 inFlight += CheckReplaced(relative, bytes, versions, journal.LastRun, problems);
             else if (file.EndsWith(".jsonl.1", StringComparison.Ordinal))
@@ -95,28 +95,42 @@ public static class Program
         return 0;
     }
 
-    // The file is the appends since its last rotation, in order; only the last may be missing or cut short.
-    private static void CheckAppended(string name, byte[] bytes, List<Journal.Version> appends, List<string> problems)
+    // The file is the appends since its last rotation, each at its offset. Only the last append of a run may be
+    // cut short by the kill, and the next run must then start on a fresh line rather than glue onto the piece.
+    private static void CheckAppended(string name, byte[] bytes, List<Journal.Version> appends, int lastRun, List<string> problems)
     {
         var start = appends.FindLastIndex(a => a.Hash == Journal.ROTATED) + 1;
-        var offset = 0;
-        var whole = 0;
-        for (var i = start; i < appends.Count && offset + appends[i].Length <= bytes.Length; i++)
+        for (var i = start; i < appends.Count; i++)
         {
-            if (Hash(bytes.AsSpan(offset, appends[i].Length)) != appends[i].Hash)
+            var append = appends[i];
+            var end = append.Offset + append.Length;
+            var next = i + 1 < appends.Count ? appends[i + 1] : null;
+            var cut = next is not null ? next.Offset < end : end > bytes.Length;
+            if (!cut)
             {
-                problems.Add(string.Create(CultureInfo.InvariantCulture, $"damaged: {name} append {i - start + 1} differs at byte {offset}"));
-                return;
+                if (end > bytes.Length || Hash(bytes.AsSpan((int)append.Offset, append.Length)) != append.Hash)
+                {
+                    problems.Add(string.Create(CultureInfo.InvariantCulture, $"damaged: {name} append {i - start + 1} of {appends.Count - start} at byte {append.Offset} is not what was written"));
+                    return;
+                }
+
+                continue;
             }
 
-            offset += appends[i].Length;
-            whole++;
+            if (next is not null ? next.Run == append.Run : append.Run != lastRun)
+                problems.Add(string.Create(CultureInfo.InvariantCulture, $"lost: {name} append {i - start + 1} at byte {append.Offset} was cut short though its run went on"));
+            else if (next is not null && !StartsLine(bytes, next.Offset))
+                problems.Add(string.Create(CultureInfo.InvariantCulture, $"damaged: {name} append at byte {next.Offset} is glued onto a line cut short"));
+            else if (next is null && bytes.Length < append.Offset)
+                problems.Add(string.Create(CultureInfo.InvariantCulture, $"lost: {name} is {bytes.Length} bytes, shorter than before its last append"));
         }
 
-        var expected = appends.Count - start;
-        if (whole < expected - 1 || (whole == expected && offset != bytes.Length) || (whole < expected && bytes.Length - offset >= appends[^1].Length))
-            problems.Add(string.Create(CultureInfo.InvariantCulture, $"lost: {name} holds {whole} of {expected} appends and {bytes.Length - offset} more bytes"));
+        if (appends.Count > start && appends[^1] is { } last && last.Offset + last.Length < bytes.Length)
+            problems.Add(string.Create(CultureInfo.InvariantCulture, $"damaged: {name} has {bytes.Length - last.Offset - last.Length} bytes no append wrote"));
     }
+
+    private static bool StartsLine(byte[] bytes, long offset) =>
+        offset == 0 || (offset <= bytes.Length && bytes[offset - 1] == (byte)'\n') || (offset < bytes.Length && bytes[offset] == (byte)'\n');
 
     private static void CheckJsonLines(string name, byte[] bytes, List<string> problems)
     {

@@ -9,7 +9,7 @@ namespace RedCarpet.Engine.Platform;
 /// each file holds a version that was really written. Off unless <see cref="Open"/> was called (the game's
 /// boot does it when <see cref="VARIABLE"/> names a file). One line per event, tab-separated:
 /// "start pid", "replace path sha256 length" (written before the rename that makes the version current),
-/// "append path sha256 length" (before the bytes are appended) and "rotate path" (before a log is moved aside).
+/// "append path sha256 length offset" (before the bytes are appended at that offset) and "rotate path" (before a log is moved aside).
 /// Each line reaches the operating system before the change it announces, so a kill can never leave a
 /// change on disk that the journal does not name.
 /// </summary>
@@ -78,11 +78,17 @@ public static class WriteJournal
         Record(REPLACE, path, status == SafeReadStatus.Ok ? bytes : null);
     }
 
-    /// <summary><paramref name="bytes"/> are about to be appended to <paramref name="path"/>.</summary>
-    public static void RecordAppend(string path, ReadOnlySpan<byte> bytes)
+    /// <summary><paramref name="bytes"/> are about to be appended to <paramref name="path"/>, whose length is <paramref name="offset"/>.</summary>
+    public static void RecordAppend(string path, long offset, ReadOnlySpan<byte> bytes)
     {
-        if (IsOpen)
-            Record(APPEND, path, bytes.ToArray());
+        if (!IsOpen)
+            return;
+        var hash = Convert.ToHexStringLower(SHA256.HashData(bytes));
+        lock (Gate)
+        {
+            WriteLine(APPEND + "\t" + Path.GetFullPath(path) + "\t" + hash + "\t" + bytes.Length.ToString(CultureInfo.InvariantCulture)
+                + "\t" + offset.ToString(CultureInfo.InvariantCulture));
+        }
     }
 
     /// <summary><paramref name="path"/> is about to be moved aside, so it starts empty.</summary>
