@@ -8,12 +8,14 @@
 #
 # Environment: KILL_SOAK_DIR keeps the data folder, journal and logs there (a fresh temporary folder
 # otherwise); KILL_SOAK_SEED makes the random moments repeatable; KILL_SOAK_HEADLESS=1 runs the game without a
-# window (no Xvfb). Needs the Release build: dotnet build -c Release src/RedCarpet/RedCarpet.csproj
+# window (no Xvfb); KILL_SOAK_GAME names another RedCarpet.dll; KILL_SOAK_MOMENT_WAIT is how long a kill waits
+# for its chosen file (16 s). Needs the Release build: dotnet build -c Release src/RedCarpet/RedCarpet.csproj
 set -euo pipefail
 
 KILLS=${1:-300}
 ROOT=$(cd "$(dirname "$0")/.." && pwd)
-GAME_DLL=$ROOT/src/RedCarpet/bin/Release/net10.0/RedCarpet.dll
+GAME_DLL=${KILL_SOAK_GAME:-$ROOT/src/RedCarpet/bin/Release/net10.0/RedCarpet.dll}
+MOMENT_WAIT=${KILL_SOAK_MOMENT_WAIT:-16}
 CHECK_DLL=$ROOT/tools/KillCheck/bin/Release/net10.0/KillCheck.dll
 WORK=${KILL_SOAK_DIR:-$(mktemp -d -t kill-soak.XXXXXX)}
 DATA=$WORK/data
@@ -87,11 +89,11 @@ for ((k = 1; k <= KILLS; k++)); do
     if ((RANDOM % 2 == 0)); then
         moment=${MOMENTS[RANDOM % ${#MOMENTS[@]}]}
         sleep 0.3
-        if wait_for_moment "$from" "$moment" 16; then
+        if wait_for_moment "$from" "$moment" "$MOMENT_WAIT"; then
             moments=$((moments + 1))
             how="after $moment"
         else
-            how="after $moment (not reached in 16 s)"
+            how="after $moment (not reached in $MOMENT_WAIT s)"
         fi
     else
         delay=$(printf '%d.%03d' $((RANDOM % 8)) $((RANDOM % 1000)))
