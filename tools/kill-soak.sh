@@ -77,12 +77,20 @@ wait_for_moment() {
     return 1
 }
 
+# Half the runs also do one thing the self-player would take long to reach: gems won or spent, a level won at
+# once, a bonus or a challenge level.
+ACTIONS=("addgems 40" "spendgems 15" "win" "bonus 1" "challenge 1" "challenge 2")
+
 kills=0 problems=0 moments=0 inflight=0 leftovers=0 checked=0
 : > "$REPORT"
 echo "kill-soak: $KILLS kills, work folder $WORK"
 for ((k = 1; k <= KILLS; k++)); do
     from=$(lines)
-    "${LAUNCH[@]}" --data-dir "$DATA" --autoplay > "$WORK/run.log" 2>&1 &
+    action=()
+    if ((RANDOM % 2 == 0)); then
+        action=(--run "${ACTIONS[RANDOM % ${#ACTIONS[@]}]}")
+    fi
+    "${LAUNCH[@]}" --data-dir "$DATA" --autoplay "${action[@]}" > "$WORK/run.log" 2>&1 &
     GAME_PID=$!
     # Half the kills at a random time of 0.3-8 s, half right after a randomly chosen file was journaled. A
     # level takes the self-player about 10 s, so the latter wait up to 16 s: levels are won between kills.
@@ -125,7 +133,7 @@ for ((k = 1; k <= KILLS; k++)); do
         failed=1
     fi
 
-    echo "kill $k $how: $summary; $saved" >> "$REPORT"
+    echo "kill $k $how${action[1]:+ (${action[1]})}: $summary; $saved" >> "$REPORT"
     if ((failed)); then
         problems=$((problems + 1))
         grep '^PROBLEM' <<< "$check" >> "$REPORT" || true
