@@ -70,7 +70,11 @@ public static class AtomicFile
     }
 
     /// <summary>Renames the closed, flushed temporary file over the target (the target's name, not what a link there points to).</summary>
-    public static void Commit(string tempPath, string path) => File.Move(tempPath, path, overwrite: true);
+    public static void Commit(string tempPath, string path)
+    {
+        WriteJournal.RecordReplace(path, tempPath);
+        File.Move(tempPath, path, overwrite: true);
+    }
 
     /// <summary>Drops the temporary file of a write that failed; a leftover is removed by a later write, so failures are ignored.</summary>
     public static void Discard(string tempPath)

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text;
+using RedCarpet.Engine.Platform;
 
 namespace RedCarpet.Framework.Net;
 
@@ -219,6 +220,7 @@ public sealed class WebRequest
                     return;
                 }
                 storing = true;
+                WriteJournal.RecordReplace(target, partPath);
                 File.Move(partPath, target, overwrite: true);
                 Finish(WebRequestResult.SUCCESS, status, string.Empty);
             }

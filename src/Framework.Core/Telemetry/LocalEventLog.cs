@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Threading.Channels;
 using RedCarpet.Engine;
+using RedCarpet.Engine.Platform;
 
 namespace RedCarpet.Framework.Telemetry;
 
@@ -34,6 +35,7 @@ public sealed class LocalEventLog : IAnalyticsService, IDisposable
     public const string KIND_ERROR = "error";
     public const string TIME_FORMAT = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
     public const string WRITE_FAILED_WARNING = "Analytics events could not be written and are dropped: ";
+    public const string CUT_LINE_WARNING = "The analytics log ends in a line cut short by an earlier run; new events start on a line of their own: ";
     public const string QUEUE_FULL_WARNING = "The analytics event queue is full; new events are dropped until it drains";
     public const int DEFAULT_MAX_FILE_BYTES = 5 * 1024 * 1024;
     public const int DEFAULT_BATCH_SIZE = 64;
@@ -54,6 +56,7 @@ public sealed class LocalEventLog : IAnalyticsService, IDisposable
     private string? pendingWarning;
     private bool writeFailureReported;
     private bool queueFullReported;
+    private bool endChecked;
     private bool disposed;
 
     public LocalEventLog(
@@ -241,13 +244,28 @@ public sealed class LocalEventLog : IAnalyticsService, IDisposable
         try
         {
             buffer.ResetWrittenCount();
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            if (!endChecked)
+            {
+                endChecked = true;
+                if (EndsInCutLine(FilePath))
+                {
+                    buffer.Write("\n"u8);
+                    Interlocked.Exchange(ref pendingWarning, CUT_LINE_WARNING + FilePath);
+                }
+            }
+
             foreach (var entry in batch)
                 WriteLine(entry);
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             var existing = new FileInfo(FilePath);
             if (existing.Exists && existing.Length > 0 && existing.Length + buffer.WrittenCount > maxFileBytes)
+            {
+                WriteJournal.RecordRotate(FilePath);
                 File.Move(FilePath, RotatedFilePath, overwrite: true);
+            }
+
             using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+            WriteJournal.RecordAppend(FilePath, stream.Position, buffer.WrittenSpan);
             stream.Write(buffer.WrittenSpan);
         }
         catch (Exception e)
@@ -260,6 +278,17 @@ public sealed class LocalEventLog : IAnalyticsService, IDisposable
                 Interlocked.Exchange(ref pendingWarning, WRITE_FAILED_WARNING + FilePath + ": " + e.Message);
             }
         }
+    }
+
+    // A run stopped in the middle of a write leaves its last line cut short; appending to it would glue the
+    // next event onto the piece, so the piece is ended and left for readers to skip.
+    private static bool EndsInCutLine(string path)
+    {
+        using var stream = SafeFile.OpenRead(path, out _);
+        if (stream is null || stream.Length == 0)
+            return false;
+        stream.Position = stream.Length - 1;
+        return stream.ReadByte() != '\n';
     }
 
     private void WriteLine(in Entry entry)

@@ -1,4 +1,5 @@
 using RedCarpet.Engine;
+using RedCarpet.Engine.Platform;
 
 namespace RedCarpet.Framework.Utils;
 
@@ -71,7 +72,8 @@ public static class DFile
             var fullPath = GetPersistentDataPath(path);
             // A missing folder is not the caller's fault: create it rather than lose the write.
             Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
-            File.WriteAllBytes(fullPath, data);
+            // Whole or not at all: a copy cut short by a kill would otherwise pass for done on every later start.
+            AtomicFile.Write(fullPath, data);
             return true;
         }
         catch (Exception e) when (IsFileFailure(e))

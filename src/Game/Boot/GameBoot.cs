@@ -1,4 +1,5 @@
 using RedCarpet.Engine;
+using RedCarpet.Engine.Platform;
 using RedCarpet.Framework.Gems;
 using RedCarpet.Framework.Saves.Internal;
 using RedCarpet.Framework.Telemetry;
@@ -22,6 +23,7 @@ public static class GameBoot
     public static void Boot()
     {
         Statics.ResetAll();
+        WriteJournal.OpenFromEnvironment();
         SceneManager.Register(STARTUP_SCENE, StartupSceneBuilder.Build);
         SceneManager.Register(GAME_SCENE, GameSceneBuilder.Build);
         SceneManager.LoadScene(STARTUP_SCENE);

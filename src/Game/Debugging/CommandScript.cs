@@ -33,6 +33,7 @@ public sealed class CommandScript(IReadOnlyList<string> lines, TextWriter output
             if (GameManager.instance?.state != GameManager.State.READY_TO_PLAY)
                 return;
             started = true;
+            ScriptCommands.Register();
         }
 
         var line = lines[next++];

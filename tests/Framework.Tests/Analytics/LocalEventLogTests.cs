@@ -137,4 +137,25 @@ public sealed partial class LocalEventLogTests : IDisposable
         var file = Path.Combine(root, LocalEventLog.FOLDER_NAME, LocalEventLog.FILE_NAME);
         Assert.Equal(Analytics.SHARE_ID, Assert.Single(ReadLines(file)).GetProperty("id").GetString());
     }
+
+    [Theory]
+    [InlineData("{\"id\":\"A\"}\n{\"time\":\"2026-12-2", true)]
+    [InlineData("{\"id\":\"A\"}\n", false)]
+    public void A_line_cut_short_by_a_killed_run_is_ended_so_the_next_events_start_on_their_own_line(string left, bool cut)
+    {
+        var folder = Path.Combine(root, "analytics");
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, LocalEventLog.FILE_NAME);
+        File.WriteAllText(path, left);
+        var log = Open(folder);
+
+        log.AddDesignEvent("B", 2f);
+        Assert.True(log.Flush(TimeSpan.FromSeconds(10)));
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(left.TrimEnd('\n').Split('\n'), lines[..^1]);
+        Assert.Equal("B", JsonDocument.Parse(lines[^1]).RootElement.GetProperty("id").GetString());
+        var warned = engine.Logs.Lines.Any(static l => l.Level == LogLevel.Warning && l.Message.StartsWith(LocalEventLog.CUT_LINE_WARNING, StringComparison.Ordinal));
+        Assert.Equal(cut, warned);
+    }
 }

@@ -1,4 +1,6 @@
+using System.Security.Cryptography;
 using RedCarpet.Engine;
+using RedCarpet.Engine.Platform;
 using RedCarpet.Framework.Utils;
 
 namespace RedCarpet.Framework.Tests;
@@ -96,6 +98,26 @@ public sealed class DFileTests : IDisposable
 
         DFile.CopyFromStreamingToPersistent("Pelmin/none", "Pelmin/none");
         Assert.False(File.Exists(Path.Combine(persistent, "Pelmin", "none")));
+    }
+
+    [Fact]
+    public void A_copy_is_made_whole_beside_the_target_and_renamed_so_a_kill_leaves_nothing_that_passes_for_it()
+    {
+        var target = Path.Combine(persistent, "Pelmin", "ad1");
+        var journal = Path.Combine(root, "journal.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        // What a kill in the middle of an earlier copy leaves: a piece in the temporary file, nothing at the name.
+        File.WriteAllBytes(AtomicFile.GetTempPath(target), [1]);
+        Assert.False(DFile.PersistentDataExists("Pelmin/ad1"));
+        WriteJournal.Open(journal);
+
+        DFile.CopyFromStreamingToPersistent("Pelmin/ad1", "Pelmin/ad1");
+        WriteJournal.Close();
+
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(target));
+        Assert.False(File.Exists(AtomicFile.GetTempPath(target)));
+        var replaced = File.ReadAllLines(journal).Single(static l => l.StartsWith(WriteJournal.REPLACE, StringComparison.Ordinal)).Split('\t');
+        Assert.Equal([target, Convert.ToHexStringLower(SHA256.HashData([1, 2, 3])), "3"], replaced[1..]);
     }
 
     [Theory]
