@@ -105,6 +105,7 @@ public sealed class RaylibHost : IDisposable
         Application.DisplayRefreshRate = refresh > 0 ? refresh : FALLBACK_REFRESH_RATE;
         Application.MinimizeHandler = MinimizeWindow;
         Application.BringToFrontHandler = BringWindowToFront;
+        Application.ReleaseNativeMemoryHandler = NativeMemory.Trim;
         Platform.PlatformServices.Clipboard = new RaylibClipboard();
         Platform.PlatformServices.ScreenCapture = capture;
         UpdateScreen();

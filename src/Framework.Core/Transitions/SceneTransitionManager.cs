@@ -129,6 +129,11 @@ public sealed partial class SceneTransitionManager : Component
             GarbageCollection.Collect();
             lastGarbageCollectionTime = Now;
         }
+        else
+        {
+            // The level torn down freed native memory (driver buffers, uploads) that stays resident until trimmed.
+            Application.ReleaseNativeMemory();
+        }
 
         gameSceneLoadCount = Utils.Saturating.Increment(gameSceneLoadCount);
     }
