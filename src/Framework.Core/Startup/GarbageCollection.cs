@@ -9,12 +9,11 @@ public static class GarbageCollection
 
     public static int Requests { get; private set; }
 
-    /// <summary>Releases unused managed memory now, then what the native libraries freed since the last time.</summary>
+    /// <summary>Releases unused managed memory now (and, through the backend, unreferenced assets).</summary>
     public static void Collect()
     {
         Requests++;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
-        Application.ReleaseNativeMemory();
     }
 }

@@ -52,6 +52,10 @@ public sealed partial class SceneTransitionManager : Component
     private Scene currentScene;
     private RoutineHandle transition;
 
+    // Once the new level's first frames are drawn, the native memory the old level and the new one's set-up
+    // freed (driver buffers, shader compiles) goes back to the system instead of staying resident.
+    private readonly Action releaseNativeMemory = Application.ReleaseNativeMemory;
+
     public Scene CurrentScene => currentScene;
 
     public int GameSceneLoadCount => gameSceneLoadCount;
@@ -129,11 +133,6 @@ public sealed partial class SceneTransitionManager : Component
             GarbageCollection.Collect();
             lastGarbageCollectionTime = Now;
         }
-        else
-        {
-            // The level torn down freed native memory (driver buffers, uploads) that stays resident until trimmed.
-            Application.ReleaseNativeMemory();
-        }
 
         gameSceneLoadCount = Utils.Saturating.Increment(gameSceneLoadCount);
     }
@@ -175,7 +174,7 @@ public sealed partial class SceneTransitionManager : Component
         yield return Wait.EndOfFrame;
         EventManager.instance!.Call<Events.Core.Init>();
         yield return ExtraDelay();
-        FadeOverlay(0f);
+        FadeOverlay(0f, releaseNativeMemory);
     }
 
     private IEnumerator RestartTransition()
@@ -192,7 +191,7 @@ public sealed partial class SceneTransitionManager : Component
         yield return Wait.EndOfFrame;
         events.Call<Events.Core.Init>();
         yield return ExtraDelay();
-        FadeOverlay(0f);
+        FadeOverlay(0f, releaseNativeMemory);
     }
 
     private IEnumerator CustomTransitionRoutine(Action action)

@@ -128,7 +128,7 @@ public sealed class StartupFlowTests
         }
 
         Assert.Equal([false, false, true, false], collected);
-        // Every start hands the torn-down level's native memory back, collecting or not, and only once.
+        // Every start hands the native memory freed meanwhile back once its fade is over, collecting or not.
         Assert.Equal([1, 1, 1], nativeReleases);
         Assert.Equal(4, transitions.GameSceneLoadCount);
     }
