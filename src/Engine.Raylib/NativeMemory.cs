@@ -10,6 +10,8 @@ internal static partial class NativeMemory
 {
     private static bool unavailable;
 
+    static NativeMemory() => Statics.Register(static () => unavailable = false);
+
     public static void Trim()
     {
         if (unavailable || !OperatingSystem.IsLinux())
