@@ -16,6 +16,9 @@ internal sealed class GpuMeshCache : IDisposable
     private readonly Dictionary<EngineMesh, RlMesh> uploaded = [];
     private readonly HashSet<EngineMesh> rejected = [];
 
+    /// <summary>Meshes uploaded and still held on the GPU.</summary>
+    public int Count => uploaded.Count;
+
     public bool TryGet(EngineMesh mesh, out RlMesh gpu)
     {
         if (uploaded.TryGetValue(mesh, out gpu))

@@ -15,6 +15,9 @@ internal sealed unsafe class PixelTextures : IDisposable
     private readonly List<IPixelSource> stale = [];
     private int frame;
 
+    /// <summary>Textures held for sources drawn in the last frame.</summary>
+    public int Count => entries.Count;
+
     private sealed class Entry
     {
         public Texture2D Texture;

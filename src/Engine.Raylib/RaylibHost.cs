@@ -4,6 +4,9 @@ using static Raylib_cs.Raylib;
 
 namespace RedCarpet.Engine.Raylib;
 
+/// <summary>What the renderers hold on the GPU now.</summary>
+public readonly record struct GpuResourceCounts(int Meshes, int PixelTextures, int UiTextures);
+
 public sealed record RaylibHostOptions
 {
     public int Width { get; init; } = 576;
@@ -83,6 +86,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>False for frames the window cannot show (minimised or zero-sized); they run but draw nothing.</summary>
     public bool LastFrameDrawn { get; private set; }
 
+    /// <summary>What the renderers hold on the GPU now: uploaded meshes, run-time textures, UI textures.</summary>
+    public GpuResourceCounts Resources => new(world.MeshCount, world.PaintTextureCount + ui.RenderTextureCount, ui.TextureCount);
+
     /// <summary>Where the last screenshot went, or null when none was taken or it failed.</summary>
     public string? LastScreenshot { get; private set; }
 
@@ -99,6 +105,7 @@ public sealed class RaylibHost : IDisposable
         Application.DisplayRefreshRate = refresh > 0 ? refresh : FALLBACK_REFRESH_RATE;
         Application.MinimizeHandler = MinimizeWindow;
         Application.BringToFrontHandler = BringWindowToFront;
+        Application.ReleaseNativeMemoryHandler = NativeMemory.Trim;
         Platform.PlatformServices.Clipboard = new RaylibClipboard();
         Platform.PlatformServices.ScreenCapture = capture;
         UpdateScreen();

@@ -22,6 +22,10 @@ internal sealed class UiRenderer : IDisposable
     private readonly RaylibTextMeasurer measurer;
     private UiClip scissor;
 
+    public int TextureCount => textures.Count;
+
+    public int RenderTextureCount => renderTextures.Count;
+
     public UiRenderer()
     {
         measurer = new RaylibTextMeasurer(text.Fonts);

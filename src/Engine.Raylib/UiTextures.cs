@@ -9,6 +9,9 @@ internal sealed class UiTextures : IDisposable
     private readonly Dictionary<string, Texture2D?> clamped = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D?> repeating = new(StringComparer.Ordinal);
 
+    /// <summary>Paths looked up so far, loaded or not.</summary>
+    public int Count => clamped.Count + repeating.Count;
+
     /// <summary>The texture, or null (logged once per path) when it cannot be loaded, so the colour is drawn instead.</summary>
     public Texture2D? Get(string path, bool repeats)
     {

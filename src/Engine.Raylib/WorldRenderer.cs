@@ -110,6 +110,10 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
             SetShadowSampler(paintedLocations, pm.Shader);
     }
 
+    public int MeshCount => gpuMeshes.Count;
+
+    public int PaintTextureCount => paintTextures.Count;
+
     /// <summary>Benchmark baseline: every mesh in one plain DrawMesh with Raylib's default material, unlit and unposed.</summary>
     public bool Bare { get; init; }
 

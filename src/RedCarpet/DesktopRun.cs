@@ -26,6 +26,7 @@ internal sealed class DesktopRun(CommandLineOptions options, ProgramOptions prog
     private readonly SafeAreaEmulation? safeArea = program.SafeArea is { } insets ? new SafeAreaEmulation(insets) : null;
     private readonly CommandScript? script = program.RunCommands.Count > 0 ? new CommandScript(program.RunCommands, Console.Out) : null;
     private readonly StartupBenchmark? startupBench = program.BenchStartup ? new StartupBenchmark(mainTimestamp) : null;
+    private readonly MemoryReport? memoryReport = program.BenchMemory ? new MemoryReport(Console.Out) : null;
     private volatile bool signalled;
     private string? stateLines;
 
@@ -142,6 +143,7 @@ internal sealed class DesktopRun(CommandLineOptions options, ProgramOptions prog
 
             // Between frames, outside the measured time.
             script?.Poll();
+            memoryReport?.Poll(host);
         }
     }
 

@@ -33,6 +33,11 @@ public static class ProgramCommandLine
             + "sequence's waits and fades allow at the measured frame rate and\n"
             + "the ratio, as the last line of standard output, then quit.",
             BenchStartup),
+        new("--bench-memory", null,
+            "Every 10 s, print the resident size beside the managed heap (size,\n"
+            + "committed, fragmented, collections) and the meshes and textures\n"
+            + "the renderer holds, one \"memory\" line each.",
+            BenchMemory),
         new(UI_PREVIEW_OPTION, null,
             "Show every UI widget and animation on one screen instead of the\n"
             + "game (for design reviews; combine with --screenshot).",
@@ -83,6 +88,12 @@ public static class ProgramCommandLine
     private static string? BenchStartup(ref ProgramOptions options, string? value)
     {
         options = options with { BenchStartup = true };
+        return null;
+    }
+
+    private static string? BenchMemory(ref ProgramOptions options, string? value)
+    {
+        options = options with { BenchMemory = true };
         return null;
     }
 

@@ -15,6 +15,9 @@ public sealed record ProgramOptions
     /// <summary>Print the time from the process's start to the first playable frame, then quit.</summary>
     public bool BenchStartup { get; init; }
 
+    /// <summary>Print the resident size beside the managed heap and the GPU objects every few seconds.</summary>
+    public bool BenchMemory { get; init; }
+
     /// <summary>Boot the UI preview screen instead of the game.</summary>
     public bool UiPreview { get; init; }
 

@@ -16,6 +16,7 @@ public sealed class ProgramCommandLineTests
         { ["--ui-preview", "--window-size", "1280x720"], new CommandLineOptions { WindowWidth = 1280, WindowHeight = 720 }, new ProgramOptions { UiPreview = true } },
         { ["--autoplay", "--bench-bare", "--bench-frames", "600"], new CommandLineOptions { BenchFrames = 600, BareWorld = true }, new ProgramOptions { Autoplay = true } },
         { ["--bench-startup", "--autoplay", "--window-size", "1080x1920"], new CommandLineOptions { WindowWidth = 1080, WindowHeight = 1920 }, new ProgramOptions { BenchStartup = true, Autoplay = true } },
+        { ["--autoplay", "--bench-memory", "--quit-after", "300"], new CommandLineOptions { QuitAfterSeconds = 300 }, new ProgramOptions { Autoplay = true, BenchMemory = true } },
         { ["--run", "level 2"], new CommandLineOptions(), new ProgramOptions { RunCommands = new(["level 2"]) } },
         { ["--run", " level 7 ", "--development", "--run=win", "--run", "addgems \"1 000\""], new CommandLineOptions(), new ProgramOptions { Development = true, RunCommands = new(["level 7", "win", "addgems \"1 000\""]) } },
     };
@@ -100,7 +101,7 @@ public sealed class ProgramCommandLineTests
     [Fact]
     public void Help_lists_every_option()
     {
-        foreach (var option in new[] { "--data-dir PATH", "--window-size WxH", "--quit-after SECONDS", "--screenshot PATH", "--bench-frames N", "--development", "--safe-area T,B,L,R", "--autoplay", "--bench-startup", "--ui-preview", "--run COMMAND", "--help", "REDCARPET_DATA_DIR" })
+        foreach (var option in new[] { "--data-dir PATH", "--window-size WxH", "--quit-after SECONDS", "--screenshot PATH", "--bench-frames N", "--development", "--safe-area T,B,L,R", "--autoplay", "--bench-startup", "--bench-memory", "--ui-preview", "--run COMMAND", "--help", "REDCARPET_DATA_DIR" })
             Assert.Contains(option, ProgramCommandLine.Help);
     }
 

@@ -47,6 +47,11 @@ public static class Application
 
     public static void BringToFront() => BringToFrontHandler?.Invoke();
 
+    /// <summary>The host's way to hand memory the native libraries freed back to the system (after a level's teardown).</summary>
+    public static Action? ReleaseNativeMemoryHandler { get; set; }
+
+    public static void ReleaseNativeMemory() => ReleaseNativeMemoryHandler?.Invoke();
+
     /// <summary>
     /// True while the platform has the program in the background (its window lost the focus or is
     /// minimised), as last delivered to the components' <see cref="Component.OnApplicationPause"/>.
@@ -77,6 +82,7 @@ public static class Application
         QuitRequested = false;
         MinimizeHandler = null;
         BringToFrontHandler = null;
+        ReleaseNativeMemoryHandler = null;
         IsPaused = false;
         backgrounded = false;
     }

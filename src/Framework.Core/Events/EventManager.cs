@@ -5,7 +5,7 @@ namespace RedCarpet.Framework.Events;
 /// <summary>
 /// The typed publish/subscribe bus: listeners of an event class run synchronously, ordered by the place they
 /// name (<see cref="ListenerOrder"/>) and, within one place, in the order they were added. Listeners of
-/// destroyed or absent owners are dropped at the next raise of their event type.
+/// destroyed or absent owners are dropped at the next raise or the next add of their event type.
 /// </summary>
 public partial class EventManager : Component
 {
@@ -47,13 +47,13 @@ public partial class EventManager : Component
         internal int Slot { get; }
     }
 
-    /// <summary>Listeners held for <typeparamref name="T"/>, dead owners included until the next raise.</summary>
+    /// <summary>Listeners held for <typeparamref name="T"/>, dead owners included until the next raise or add.</summary>
     public int ListenerCount<T>()
         where T : IGameEvent => CheckAddNewListenerList<T>().Count;
 
     /// <summary>
     /// The listeners of <typeparamref name="T"/> in the order a raise calls them, dead owners included until
-    /// the next raise; read it before the listeners change.
+    /// the next raise or add; read it before the listeners change.
     /// </summary>
     public ReadOnlySpan<Listener<T>> GetListeners<T>()
         where T : IGameEvent => CheckAddNewListenerList<T>().Items;
@@ -107,6 +107,10 @@ public partial class EventManager : Component
         where T : IGameEvent
     {
         var list = CheckAddNewListenerList<T>();
+
+        // An event that is seldom raised (a revive) would otherwise keep every unloaded level's listeners,
+        // and through them the whole level, alive; each level adds its own again, so this bounds the list.
+        list.PurgeDeadOwners();
         var slot = slots.Take(list, out var version);
         list.Insert(new Listener<T>(owner, callbackNoData, callbackWithData, order, slot));
         return new ListenerHandle(slot, version);

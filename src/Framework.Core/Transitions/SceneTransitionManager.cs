@@ -52,6 +52,10 @@ public sealed partial class SceneTransitionManager : Component
     private Scene currentScene;
     private RoutineHandle transition;
 
+    // Once the new level's first frames are drawn, the native memory the old level and the new one's set-up
+    // freed (driver buffers, shader compiles) goes back to the system instead of staying resident.
+    private readonly Action releaseNativeMemory = Application.ReleaseNativeMemory;
+
     public Scene CurrentScene => currentScene;
 
     public int GameSceneLoadCount => gameSceneLoadCount;
@@ -173,7 +177,7 @@ public sealed partial class SceneTransitionManager : Component
         yield return Wait.EndOfFrame;
         EventManager.instance!.Call<Events.Core.Init>();
         yield return ExtraDelay();
-        FadeOverlay(0f);
+        FadeOverlay(0f, releaseNativeMemory);
     }
 
     private IEnumerator RestartTransition()
@@ -190,7 +194,7 @@ public sealed partial class SceneTransitionManager : Component
         yield return Wait.EndOfFrame;
         events.Call<Events.Core.Init>();
         yield return ExtraDelay();
-        FadeOverlay(0f);
+        FadeOverlay(0f, releaseNativeMemory);
     }
 
     private IEnumerator CustomTransitionRoutine(Action action)

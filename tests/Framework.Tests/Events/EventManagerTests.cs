@@ -68,6 +68,29 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
+    public void An_event_never_raised_lets_go_of_a_destroyed_owner_when_the_next_listener_is_added()
+    {
+        var doomed = WeaklyHeldListener();
+        engine.Host.Step();
+
+        Bus.AddListener<Events.Progression.Revive>(new object(), () => calls.Add("next"));
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+
+        Assert.False(doomed.IsAlive);
+        Assert.Equal(1, Bus.ListenerCount<Events.Progression.Revive>());
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference WeaklyHeldListener()
+    {
+        var owner = new GameObject("Doomed").AddComponent<Probe>();
+        Bus.AddListener<Events.Progression.Revive>(owner, () => calls.Add("destroyed"));
+        GameObject.Destroy(owner.GameObject);
+        return new WeakReference(owner);
+    }
+
+    [Fact]
     public void A_listener_without_owner_is_dropped_at_the_first_raise_and_never_called()
     {
         Bus.AddListener<Events.Progression.Start>(null, () => calls.Add("ownerless"));

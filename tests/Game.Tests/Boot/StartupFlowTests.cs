@@ -147,23 +147,30 @@ public sealed class StartupFlowTests
     }
 
     [Fact]
-    public void Garbage_is_collected_on_the_third_game_scene_start_only_when_starts_come_quickly()
+    public void Garbage_is_collected_on_the_third_game_scene_start_only_when_starts_come_quickly_and_native_memory_released_on_each()
     {
         using var game = TestGame.Boot();
         game.RunUntilGameReady();
         var transitions = SceneTransitionManager.instance!;
         var collected = new List<bool> { false };
+        var nativeReleases = new List<int>();
+        var released = 0;
+        Application.ReleaseNativeMemoryHandler = () => released++;
         Assert.Equal(1, transitions.GameSceneLoadCount);
 
         for (var start = 2; start <= 4; start++)
         {
             var before = GarbageCollection.Requests;
+            released = 0;
             transitions.RestartGameScene();
             game.RunUntilGameReady();
             collected.Add(GarbageCollection.Requests > before);
+            nativeReleases.Add(released);
         }
 
         Assert.Equal([false, false, true, false], collected);
+        // Every start hands the native memory freed meanwhile back once its fade is over, collecting or not.
+        Assert.Equal([1, 1, 1], nativeReleases);
         Assert.Equal(4, transitions.GameSceneLoadCount);
     }
 
