@@ -16,6 +16,10 @@ in vec2 paintUv;
 uniform sampler2D texture0;
 #endif
 in float vertexShadow;
+#ifndef SHADOW_PER_VERTEX
+in vec3 shadowCoord;
+in vec3 shadowNormal;
+#endif
 
 uniform vec3 albedo;
 uniform float smoothness;
@@ -61,7 +65,7 @@ void main()
 #ifdef SHADOW_PER_VERTEX
             visibility = vertexShadow;
 #else
-            visibility = keyLightVisibility(worldPosition, n, l, gl_FragCoord.xy);
+            visibility = keyLightVisibilityAt(shadowCoord, shadowNormal, lambert, gl_FragCoord.xy);
 #endif
         }
         diffuse += lightColors[i] * (lambert * visibility);
