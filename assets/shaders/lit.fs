@@ -17,8 +17,7 @@ uniform sampler2D texture0;
 #endif
 in float vertexShadow;
 #ifndef SHADOW_PER_VERTEX
-in vec3 shadowCoord;
-in vec3 shadowNormal;
+in vec4 shadowReceiver;
 #endif
 
 uniform vec3 albedo;
@@ -65,7 +64,7 @@ void main()
 #ifdef SHADOW_PER_VERTEX
             visibility = vertexShadow;
 #else
-            visibility = keyLightVisibilityAt(shadowCoord, shadowNormal, lambert, gl_FragCoord.xy);
+            visibility = keyLightVisibilityAt(shadowReceiver, gl_FragCoord.xy);
 #endif
         }
         diffuse += lightColors[i] * (lambert * visibility);

@@ -8,15 +8,17 @@ in vec2 vertexTexCoord;
 uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
-uniform mat4 lightViewProjection;
+#define MAX_LIGHTS 4
+uniform vec3 lightDirections[MAX_LIGHTS];
+
+#include "shadowing.glsl"
 
 out vec3 worldPosition;
 out vec3 worldNormal;
 out vec3 vertexTint;
 out float vertexShadow;
-// The point and its normal in the key light's map, for the fragment stage's shadow test.
-out vec3 shadowCoord;
-out vec3 shadowNormal;
+// Where the fragment stage's shadow test looks the point up.
+out vec4 shadowReceiver;
 out vec2 paintUv;
 
 void main()
@@ -25,8 +27,9 @@ void main()
     worldNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
     vertexTint = vec3(1.0);
     vertexShadow = 1.0;
-    shadowCoord = (lightViewProjection * vec4(worldPosition, 1.0)).xyz * 0.5 + 0.5;
-    shadowNormal = mat3(lightViewProjection) * worldNormal * 0.5;
+    shadowReceiver = vec4(0.0);
+    if (shadowLight >= 0)
+        shadowReceiver = shadowReceiverOf(worldPosition, worldNormal, max(dot(worldNormal, -lightDirections[shadowLight]), 0.0));
     paintUv = vertexTexCoord;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }

@@ -15,29 +15,25 @@ const vec2 poisson[12] = vec2[](
     vec2(0.962, -0.195), vec2(0.473, -0.480), vec2(0.519, 0.767), vec2(0.185, -0.893),
     vec2(0.507, 0.064), vec2(0.896, 0.412), vec2(-0.322, -0.933), vec2(-0.792, -0.598));
 
-// Where a point and its normal land in the map ([0, 1] texture coordinates and depth). The map is
-// orthographic, so both are linear in world space: a vertex stage can work them out and interpolate.
-vec3 shadowCoordOf(vec3 position)
+// The receiver in the map: xy where it is looked up and z its depth (both after the normal offset), w
+// that depth less the slope-scaled bias. The offset and the bias against acne stay small enough not to
+// detach shadows from their feet; the bias covers the filter's reach across a sloped receiver. The map
+// is orthographic, so on a flat face all four are linear: a vertex stage works them out once.
+vec4 shadowReceiverOf(vec3 position, vec3 n, float ndl)
 {
-    return (lightViewProjection * vec4(position, 1.0)).xyz * 0.5 + 0.5;
-}
-
-vec3 shadowNormalOf(vec3 n)
-{
-    return mat3(lightViewProjection) * n * 0.5;
-}
-
-// Fraction of the key light reaching a point given in map coordinates: a rotated Poisson PCF for soft
-// edges, a normal offset and a slope-scaled bias against acne that stay small enough not to detach
-// shadows from their feet. The noise seed (pixel or vertex) turns the taps so neighbours sample differently.
-float keyLightVisibilityAt(vec3 coord, vec3 coordNormal, float ndl, vec2 noise)
-{
-    vec3 uvz = coord + coordNormal * (shadowParams.y * (1.0 - ndl));
-    if (uvz.x <= 0.0 || uvz.x >= 1.0 || uvz.y <= 0.0 || uvz.y >= 1.0 || uvz.z >= 1.0)
-        return 1.0;
-    // The filter reaches across a sloped receiver, so the slope term covers its radius too.
+    vec3 p = position + n * (shadowParams.y * (1.0 - ndl));
+    vec3 uvz = (lightViewProjection * vec4(p, 1.0)).xyz * 0.5 + 0.5;
     float tangent = sqrt(max(1.0 - ndl * ndl, 0.0)) / max(ndl, 0.2);
     float bias = (shadowBias * (1.0 + tangent) + shadowParams.x * tangent) * shadowParams.z;
+    return vec4(uvz, uvz.z - bias);
+}
+
+// Fraction of the key light reaching a receiver: a rotated Poisson PCF for soft edges. The noise seed
+// (pixel or vertex) turns the taps so neighbours sample differently.
+float keyLightVisibilityAt(vec4 receiver, vec2 noise)
+{
+    if (receiver.x <= 0.0 || receiver.x >= 1.0 || receiver.y <= 0.0 || receiver.y >= 1.0 || receiver.z >= 1.0)
+        return 1.0;
 
     // A unit vector from the noise without sine and cosine, which software GL pays dearly for per pixel:
     // the rational circle (1 - t^2, 2t) / (1 + t^2) covers a half turn, a second noise bit the other half.
@@ -49,7 +45,7 @@ float keyLightVisibilityAt(vec3 coord, vec3 coordNormal, float ndl, vec2 noise)
     {
         vec2 o = poisson[i];
         vec2 offset = vec2(o.x * rotation.x - o.y * rotation.y, o.x * rotation.y + o.y * rotation.x) * shadowParams.w;
-        lit += uvz.z - bias <= texture(shadowMap, uvz.xy + offset).r ? 1.0 : 0.0;
+        lit += receiver.w <= texture(shadowMap, receiver.xy + offset).r ? 1.0 : 0.0;
 
         // Software GL pays per tap: four agreeing taps spread around the disc mean no edge is near.
         if (i == 3 && (lit == 0.0 || lit == 4.0))
@@ -59,9 +55,8 @@ float keyLightVisibilityAt(vec3 coord, vec3 coordNormal, float ndl, vec2 noise)
     return lit / 12.0;
 }
 
-// The same for a point in world space.
+// The same for a point in world space lit from direction l.
 float keyLightVisibility(vec3 position, vec3 n, vec3 l, vec2 noise)
 {
-    float ndl = clamp(dot(n, l), 0.0, 1.0);
-    return keyLightVisibilityAt(shadowCoordOf(position), shadowNormalOf(n), ndl, noise);
+    return keyLightVisibilityAt(shadowReceiverOf(position, n, clamp(dot(n, l), 0.0, 1.0)), noise);
 }
