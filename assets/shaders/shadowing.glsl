@@ -1,4 +1,5 @@
-// The key light's soft shadow test, shared by the lit fragment shader and the skinned vertex shader.
+// The key light's soft shadow test, shared by the lit shaders: the vertex stages work out where a point
+// lands in the map, the fragment stage (or the skinned vertex stage, per vertex) takes the taps.
 
 // The key light's shadow map: orthographic depth of the area around the camera's target.
 uniform sampler2D shadowMap;
