@@ -25,12 +25,17 @@ float luma(vec3 c)
 void main()
 {
     vec2 uv = fragTexCoord;
-    vec3 m = texture(texture0, uv).rgb;
+
+    // The image is the screen's size, so each pixel and its neighbours sit on whole texels: fetching
+    // them unfiltered gives the same values for a fraction of a filtered tap's cost on software GL.
+    ivec2 last = textureSize(texture0, 0) - 1;
+    ivec2 texel = clamp(ivec2(uv / texelSize), ivec2(0), last);
+    vec3 m = texelFetch(texture0, texel, 0).rgb;
     float lm = luma(m);
-    float nw = luma(texture(texture0, uv + vec2(-1.0, -1.0) * texelSize).rgb);
-    float ne = luma(texture(texture0, uv + vec2(1.0, -1.0) * texelSize).rgb);
-    float sw = luma(texture(texture0, uv + vec2(-1.0, 1.0) * texelSize).rgb);
-    float se = luma(texture(texture0, uv + vec2(1.0, 1.0) * texelSize).rgb);
+    float nw = luma(texelFetch(texture0, clamp(texel + ivec2(-1, -1), ivec2(0), last), 0).rgb);
+    float ne = luma(texelFetch(texture0, clamp(texel + ivec2(1, -1), ivec2(0), last), 0).rgb);
+    float sw = luma(texelFetch(texture0, clamp(texel + ivec2(-1, 1), ivec2(0), last), 0).rgb);
+    float se = luma(texelFetch(texture0, clamp(texel + ivec2(1, 1), ivec2(0), last), 0).rgb);
     float lowest = min(lm, min(min(nw, ne), min(sw, se)));
     float highest = max(lm, max(max(nw, ne), max(sw, se)));
     if (highest - lowest < max(EDGE_MIN, highest * EDGE_SHARE))

@@ -16,6 +16,9 @@ in vec2 paintUv;
 uniform sampler2D texture0;
 #endif
 in float vertexShadow;
+#ifndef SHADOW_PER_VERTEX
+in vec4 shadowReceiver;
+#endif
 
 uniform vec3 albedo;
 uniform float smoothness;
@@ -61,7 +64,7 @@ void main()
 #ifdef SHADOW_PER_VERTEX
             visibility = vertexShadow;
 #else
-            visibility = keyLightVisibility(worldPosition, n, l, gl_FragCoord.xy);
+            visibility = keyLightVisibilityAt(shadowReceiver, gl_FragCoord.xy);
 #endif
         }
         diffuse += lightColors[i] * (lambert * visibility);

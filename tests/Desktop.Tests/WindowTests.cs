@@ -27,7 +27,11 @@ public sealed partial class WindowTests(VirtualDisplay display) : IDisposable
 
         // The lit carpet runs up the middle of the lower half; an undrawn world would be all background.
         Assert.True(CountPixels(image, image.Height / 2, image.Height, IsCarpetRed) > image.Width * image.Height / 20, "no carpet in the lower half");
-        Assert.Single(Directory.GetFiles(Path.Combine(dataDir, "logs"), "*.log"));
+        var log = Assert.Single(Directory.GetFiles(Path.Combine(dataDir, "logs"), "*.log"));
+
+        // A shader that fails to compile only degrades the picture (no shadows, no smoothing, unposed
+        // characters), so the log is where it shows.
+        Assert.DoesNotContain("[Error] Shader", File.ReadAllText(log), StringComparison.Ordinal);
     }
 
     [DisplayFact]
