@@ -5,6 +5,8 @@ using RedCarpet.Engine.Hosting;
 using RedCarpet.Engine.Platform;
 using RedCarpet.Framework.Config;
 using RedCarpet.Framework.Telemetry;
+using RedCarpet.Framework.Utils;
+using RedCarpet.Game.Ads;
 using RedCarpet.Game.Boot;
 using RedCarpet.Game.Debugging;
 using RedCarpet.Game.Gameplay;
@@ -32,9 +34,14 @@ internal sealed class HeadlessRun(CommandLineOptions options, ProgramOptions pro
             Analytics.Service = (IAnalyticsService)analytics;
         var soak = program.Levels is { } levels ? new LevelSoak(levels, errors, Console.Out) : null;
         SaveFigures? figures = null;
+        // A soak meets ads that come late, fail and never answer, as a real network's do.
+        if (soak is not null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable(AdProviders.ENVIRONMENT_VARIABLE)))
+            Environment.SetEnvironmentVariable(AdProviders.ENVIRONMENT_VARIABLE, AppConfig.SIMULATED_AD_PROVIDER);
         try
         {
             GameBoot.Boot();
+            if (program.Seed is { } seed)
+                DRandom.SetSeed(seed);
             Application.DisplayRefreshRate = (int)MathF.Round(1f / FRAME_SECONDS);
 
             // Nothing leaves the process: no notification server, no browser or store, no mail composer.

@@ -107,6 +107,9 @@ public partial class EventManager : Component
         where T : IGameEvent
     {
         var list = CheckAddNewListenerList<T>();
+
+        // An event that is seldom raised would otherwise keep every destroyed owner (and its whole scene) alive.
+        list.PurgeDeadOwners();
         var slot = slots.Take(list, out var version);
         list.Insert(new Listener<T>(owner, callbackNoData, callbackWithData, order, slot));
         return new ListenerHandle(slot, version);

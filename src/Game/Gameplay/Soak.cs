@@ -8,7 +8,7 @@ namespace RedCarpet.Game.Gameplay;
 /// Counts what a long self-played run went through: levels finished (won or lost, counted once the next one
 /// is on its way, so a second chance is not a loss) and high fives, for the soak's summary. It lives for the whole run beside <see cref="Autoplay"/>.
 /// </summary>
-public sealed class Soak : Component
+public sealed partial class Soak : Component
 {
     public const string OBJECT_NAME = "Soak";
 
