@@ -33,10 +33,8 @@ internal sealed class HeadlessRun(CommandLineOptions options, ProgramOptions pro
         if (analytics is not null)
             Analytics.Service = (IAnalyticsService)analytics;
         var soak = program.Levels is { } levels ? new LevelSoak(levels, errors, Console.Out) : null;
-        SaveFigures? figures = null;
-        // A soak meets ads that come late, fail and never answer, as a real network's do.
-        if (soak is not null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable(AdProviders.ENVIRONMENT_VARIABLE)))
-            Environment.SetEnvironmentVariable(AdProviders.ENVIRONMENT_VARIABLE, AppConfig.SIMULATED_AD_PROVIDER);
+        if (soak is not null)
+            LevelSoak.UseSimulatedAds();
         try
         {
             GameBoot.Boot();
@@ -61,24 +59,11 @@ internal sealed class HeadlessRun(CommandLineOptions options, ProgramOptions pro
         finally
         {
             GameBoot.Shutdown();
-            if (soak is not null)
-            {
-                figures = SaveFigures.FromManagers();
-                soak.Freeze();
-            }
+            soak?.Stop();
             PlatformServices.Shutdown();
         }
 
-        if (soak is null)
-            return errors.Errors > 0 ? 1 : 0;
-        var readBack = SaveFigures.ReadBack();
-        if (readBack is not { } read)
-            Log.Error("The saved files could not be read back: the game scene never became ready");
-        else if (read != figures)
-            Log.Error($"The saved files read back as {read}, not the run's {figures}");
-        Console.Out.WriteLine(soak.Summary());
-        Console.Out.Flush();
-        return errors.Errors > 0 ? 1 : 0;
+        return soak?.Finish() ?? 0;
     }
 
     private void Loop(HeadlessHost host, LevelSoak? soak)

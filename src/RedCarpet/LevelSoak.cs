@@ -1,8 +1,10 @@
 using System.Globalization;
 using RedCarpet.Engine;
 using RedCarpet.Engine.Hosting;
+using RedCarpet.Framework.Config;
 using RedCarpet.Framework.Gems;
 using RedCarpet.Framework.Saves;
+using RedCarpet.Game.Ads;
 using RedCarpet.Game.Gameplay;
 
 namespace RedCarpet;
@@ -23,9 +25,10 @@ internal sealed class LevelSoak(int levels, ErrorCountingLogSink errors, TextWri
     private int frames;
     private int reported;
     private int lastFinished;
-    private int framesSinceFinished;
+    private float secondsSinceFinished;
     private bool stuck;
     private string frozen = "soak: no figures";
+    private SaveFigures? figures;
 
     /// <summary>Game time without a level finished after which the run is called stuck (a level takes well under a minute).</summary>
     public const float STUCK_SECONDS = 600f;
@@ -46,9 +49,9 @@ internal sealed class LevelSoak(int levels, ErrorCountingLogSink errors, TextWri
         if (finished != lastFinished)
         {
             lastFinished = finished;
-            framesSinceFinished = 0;
+            secondsSinceFinished = 0f;
         }
-        else if (++framesSinceFinished * HeadlessRun.FRAME_SECONDS > STUCK_SECONDS && !stuck)
+        else if ((secondsSinceFinished += Time.UnscaledDeltaTime) > STUCK_SECONDS && !stuck)
         {
             stuck = true;
             Log.Error(string.Create(CultureInfo.InvariantCulture, $"Soak: no level finished in {STUCK_SECONDS:F0} s of game time after level {finished}; the run stops"));
@@ -63,9 +66,17 @@ internal sealed class LevelSoak(int levels, ErrorCountingLogSink errors, TextWri
         windowPeakBytes = 0;
     }
 
-    /// <summary>Takes the figures from the managers, once every waiting save has been written and before anything resets them.</summary>
-    public void Freeze()
+    /// <summary>A soak meets ads that come late, fail and never answer, as a real network's do, unless the environment chose a provider.</summary>
+    public static void UseSimulatedAds()
     {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(AdProviders.ENVIRONMENT_VARIABLE)))
+            Environment.SetEnvironmentVariable(AdProviders.ENVIRONMENT_VARIABLE, AppConfig.SIMULATED_AD_PROVIDER);
+    }
+
+    /// <summary>Takes the figures from the managers, once every waiting save has been written and before anything resets them.</summary>
+    public void Stop()
+    {
+        figures = SaveFigures.FromManagers();
         var soak = Soak.instance;
         frozen = string.Create(CultureInfo.InvariantCulture,
             $"soak: {soak?.LevelsFinished ?? 0} levels ({soak?.LevelsWon ?? 0} won, {soak?.LevelsLost ?? 0} lost), {soak?.HighFives ?? 0} high fives, "
@@ -73,8 +84,21 @@ internal sealed class LevelSoak(int levels, ErrorCountingLogSink errors, TextWri
             + $"{GameSave.CommittedCount} saves written, peak managed {Megabytes(peakBytes)} MB");
     }
 
-    /// <summary>The one-line summary: the frozen figures and every error logged up to now.</summary>
-    public string Summary() => string.Create(CultureInfo.InvariantCulture, $"{frozen}, {errors.Errors} exceptions logged");
+    /// <summary>
+    /// Reads the files back in a fresh game and compares them with the run's figures, then prints the summary;
+    /// the exit status is 1 when any error was logged, the read-back's included.
+    /// </summary>
+    public int Finish()
+    {
+        var read = SaveFigures.ReadBack();
+        if (read is null)
+            Log.Error("The saved files could not be read back: the game scene never became ready");
+        else if (read != figures)
+            Log.Error($"The saved files read back as {read}, not the run's {figures}");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{frozen}, {errors.Errors} exceptions logged"));
+        output.Flush();
+        return errors.Errors > 0 ? 1 : 0;
+    }
 
     private static int MenusVisited(Soak? soak)
     {

@@ -65,7 +65,7 @@ public static class Program
             Log.Warning(savesProblem);
         try
         {
-            return program.Headless ? new HeadlessRun(options, program, errors).Run() : new DesktopRun(options, program, started).Run();
+            return program.Headless ? new HeadlessRun(options, program, errors).Run() : new DesktopRun(options, program, started, errors).Run();
         }
         catch (DisplayUnavailableException e)
         {

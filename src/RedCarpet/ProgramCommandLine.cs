@@ -43,7 +43,8 @@ public static class ProgramCommandLine
             UiPreview),
         new(HEADLESS_OPTION, null,
             "Run the game without a window (no drawing, headless audio) on a\n"
-            + "fixed 1/60 s step, as fast as the processor allows.",
+            + "fixed 1/60 s step, as fast as the processor allows; --quit-after\n"
+            + "then counts game time.",
             Headless),
         new(LEVELS_OPTION, "N",
             $"With --autoplay: quit after N levels (1 to {MAX_LEVELS}) with a\n"
