@@ -1,6 +1,8 @@
 using RedCarpet.Engine;
 using RedCarpet.Framework;
+using RedCarpet.Framework.Debugging;
 using RedCarpet.Framework.Events;
+using RedCarpet.Framework.Utils;
 
 namespace RedCarpet.Game.Gameplay;
 
@@ -12,12 +14,18 @@ public sealed partial class Soak : Component
 {
     public const string OBJECT_NAME = "Soak";
 
+    /// <summary>The share of levels failed on purpose, a few seconds into the play.</summary>
+    public const double FAIL_CHANCE = 0.1;
+    public const float FAIL_AFTER_SECONDS = 3f;
+    public const string FAIL_COMMAND = "fail";
+
     public static Soak? instance;
 
     static Soak() => Statics.Register(static () => instance = null);
 
     private GameManager.State state;
     private GameManager.State outcome;
+    private float failAt = float.NaN;
     private bool listening;
 
     public int LevelsWon { get; private set; }
@@ -27,6 +35,8 @@ public sealed partial class Soak : Component
     public int LevelsFinished => LevelsWon + LevelsLost;
 
     public int HighFives { get; private set; }
+
+    public int LevelsFailedOnPurpose { get; private set; }
 
     /// <summary>The seed of the run's draws; null takes one at random.</summary>
     public int? Seed { get; set; }
@@ -53,7 +63,18 @@ public sealed partial class Soak : Component
 
         var now = GameManager.instance?.state ?? GameManager.State.NONE;
         if (now == state)
+        {
+            FailWhenDue();
             return;
+        }
+
+        if (now == GameManager.State.PLAYING && state == GameManager.State.READY_TO_PLAY)
+        {
+            // Play itself never loses, so some levels are lost on purpose: the fail menu, the second chance and its ad.
+            random ??= new SubtractiveGenerator(Seed ?? DRandom.R.Next());
+            failAt = random.NextDouble() < FAIL_CHANCE ? Time.TimeSinceStart + FAIL_AFTER_SECONDS : float.NaN;
+        }
+
         state = now;
         switch (now)
         {
@@ -73,6 +94,16 @@ public sealed partial class Soak : Component
                 outcome = GameManager.State.NONE;
                 break;
         }
+    }
+
+    private void FailWhenDue()
+    {
+        if (state != GameManager.State.PLAYING || float.IsNaN(failAt) || Time.TimeSinceStart < failAt)
+            return;
+        failAt = float.NaN;
+        LevelsFailedOnPurpose++;
+        Log.Info("Soak: this level is failed on purpose");
+        DebugConsole.Execute(FAIL_COMMAND);
     }
 
     private void OnHighFive() => HighFives++;
