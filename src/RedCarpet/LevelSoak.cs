@@ -22,7 +22,7 @@ internal sealed class LevelSoak(int levels, ErrorCountingLogSink errors, TextWri
 
     private long peakBytes;
     private long windowPeakBytes;
-    private int frames;
+    private long frames;
     private int reported;
     private int lastFinished;
     private float secondsSinceFinished;
@@ -61,7 +61,7 @@ internal sealed class LevelSoak(int levels, ErrorCountingLogSink errors, TextWri
             return;
         reported += PROGRESS_EVERY;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"soak: {reported} levels, peak managed {Megabytes(windowPeakBytes)} MB since the last {PROGRESS_EVERY}, {Megabytes(GC.GetTotalMemory(true))} MB after a full collection"));
+            $"soak: {reported} levels, {frames} frames, peak managed {Megabytes(windowPeakBytes)} MB since the last {PROGRESS_EVERY}, {Megabytes(GC.GetTotalMemory(true))} MB after a full collection"));
         output.Flush();
         windowPeakBytes = 0;
     }

@@ -37,6 +37,9 @@ public sealed partial class Soak
     /// <summary>Seconds the start screen gets to show the button a visit begins with.</summary>
     public const float SHOW_SECONDS = 1.5f;
 
+    /// <summary>Seconds between two presses of the back key while a menu stays open.</summary>
+    public const float BACK_REPEAT_SECONDS = 1f;
+
     /// <summary>Seconds a menu is looked at before the next tap.</summary>
     public const float LOOK_SECONDS = 0.8f;
 
@@ -250,15 +253,24 @@ public sealed partial class Soak
         Log.Warning("Soak: " + button.GameObject.Name + " could not be pressed");
     }
 
-    /// <summary>The back key until the menu has gone; told when it stays.</summary>
+    /// <summary>
+    /// The back key, again every <see cref="BACK_REPEAT_SECONDS"/>, until the menu has gone (a box open in it takes
+    /// the first press); told when it stays.
+    /// </summary>
     private IEnumerable<bool> Back(UiElement menu)
     {
-        key = Key.Escape;
-        yield return true;
+        var sincePress = BACK_REPEAT_SECONDS;
         for (var waited = 0f; waited < GIVE_UP_SECONDS; waited += Time.UnscaledDeltaTime)
         {
             if (!Ui.IsActive(menu))
                 yield break;
+            if (sincePress >= BACK_REPEAT_SECONDS)
+            {
+                key = Key.Escape;
+                sincePress = 0f;
+            }
+
+            sincePress += Time.UnscaledDeltaTime;
             yield return true;
         }
 
