@@ -7,6 +7,7 @@ using RedCarpet.Engine.Raylib;
 using RedCarpet.Framework.Config;
 using RedCarpet.Framework.Haptics;
 using RedCarpet.Framework.Telemetry;
+using RedCarpet.Framework.Utils;
 using RedCarpet.Game;
 using RedCarpet.Game.Boot;
 using RedCarpet.Game.Debugging;
@@ -18,7 +19,7 @@ namespace RedCarpet;
 /// One run of the window program: frames until a quit (window closed, SIGINT, SIGTERM, the game's own
 /// quit, --quit-after, the benchmark's end), a screenshot in the last frame when asked, and the benchmark.
 /// </summary>
-internal sealed class DesktopRun(CommandLineOptions options, ProgramOptions program, long mainTimestamp)
+internal sealed class DesktopRun(CommandLineOptions options, ProgramOptions program, long mainTimestamp, ErrorCountingLogSink errors)
 {
     /// <summary>How long the benchmark waits for the game scene before giving up.</summary>
     public static readonly TimeSpan ReadyTimeout = TimeSpan.FromSeconds(60);
@@ -27,6 +28,7 @@ internal sealed class DesktopRun(CommandLineOptions options, ProgramOptions prog
     private readonly CommandScript? script = program.RunCommands.Count > 0 ? new CommandScript(program.RunCommands, Console.Out) : null;
     private readonly StartupBenchmark? startupBench = program.BenchStartup ? new StartupBenchmark(mainTimestamp) : null;
     private readonly MemoryReport? memoryReport = program.BenchMemory ? new MemoryReport(Console.Out) : null;
+    private readonly LevelSoak? soak = program.Levels is { } levels ? new LevelSoak(levels, errors, Console.Out) : null;
     private volatile bool signalled;
     private string? stateLines;
 
@@ -42,6 +44,8 @@ internal sealed class DesktopRun(CommandLineOptions options, ProgramOptions prog
         using var analytics = Analytics.CreateService(AppConfigFile.LoadShipped()) as IDisposable;
         if (analytics is not null)
             Analytics.Service = (IAnalyticsService)analytics;
+        if (soak is not null)
+            LevelSoak.UseSimulatedAds();
         var host = new RaylibHost(hostOptions);
         string? benchLine = null;
         int exitCode;
@@ -49,8 +53,14 @@ internal sealed class DesktopRun(CommandLineOptions options, ProgramOptions prog
         {
             host.Boot(program.UiPreview ? GameBoot.BootUiPreview : GameBoot.Boot);
             VibrationManager.Haptics = new RecordingHaptics(new GamepadHaptics());
+            if (program.Seed is { } seed)
+                DRandom.SetSeed(seed);
             if (program.Autoplay)
+            {
                 Autoplay.Enable();
+                Soak.Enable().Seed = program.Seed;
+            }
+
             exitCode = Loop(host, out benchLine);
             script?.ReportUnrun();
         }
@@ -58,6 +68,7 @@ internal sealed class DesktopRun(CommandLineOptions options, ProgramOptions prog
         {
             // An orderly quit writes every save still waiting and the last analytics events.
             GameBoot.Shutdown();
+            soak?.Stop();
             PlatformServices.Shutdown();
             host.Dispose();
         }
@@ -71,7 +82,7 @@ internal sealed class DesktopRun(CommandLineOptions options, ProgramOptions prog
             Console.Out.Flush();
         }
 
-        return exitCode;
+        return soak is null ? exitCode : Math.Max(exitCode, soak.Finish());
     }
 
     private int Loop(RaylibHost host, out string? benchLine)
@@ -103,7 +114,8 @@ internal sealed class DesktopRun(CommandLineOptions options, ProgramOptions prog
 
             var quit = signalled || host.CloseRequested || Application.QuitRequested
                 || (quitAfter is { } limit && clock.Elapsed >= limit)
-                || (bench is not null && benchIndex == bench.Length);
+                || (bench is not null && benchIndex == bench.Length)
+                || soak?.Done == true;
             if (quit)
             {
                 if (bench is not null && benchIndex == bench.Length)
@@ -142,6 +154,7 @@ internal sealed class DesktopRun(CommandLineOptions options, ProgramOptions prog
             }
 
             // Between frames, outside the measured time.
+            soak?.AfterFrame();
             script?.Poll();
             memoryReport?.Poll(host);
         }

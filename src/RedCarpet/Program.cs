@@ -55,7 +55,8 @@ public static class Program
 
         // The last log lines go into a crash report; an exception no one catches, on any thread, writes one.
         var recentLog = new RecentLogSink(Log.Sink);
-        Log.Sink = recentLog;
+        var errors = new ErrorCountingLogSink(recentLog);
+        Log.Sink = errors;
         using var crashes = CrashHandler.Install(dataDir, recentLog);
         var savesProblem = unwritable ?? StoragePaths.CheckSavesFolder(dataDir, GameSave.SAVES_FOLDER_NAME);
         StoragePaths.DataFolderUnwritable = unwritable is not null;
@@ -64,7 +65,7 @@ public static class Program
             Log.Warning(savesProblem);
         try
         {
-            return new DesktopRun(options, program, started).Run();
+            return program.Headless ? new HeadlessRun(options, program, errors).Run() : new DesktopRun(options, program, started, errors).Run();
         }
         catch (DisplayUnavailableException e)
         {

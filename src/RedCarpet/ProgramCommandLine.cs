@@ -9,6 +9,10 @@ public static class ProgramCommandLine
     public const string RUN_OPTION = "--run";
     public const string UI_PREVIEW_OPTION = "--ui-preview";
     public const string BENCH_STARTUP_OPTION = "--bench-startup";
+    public const string HEADLESS_OPTION = "--headless";
+    public const string LEVELS_OPTION = "--levels";
+    public const string SEED_OPTION = "--seed";
+    public const int MAX_LEVELS = 1_000_000;
     public const int MAX_SAFE_AREA_INSET = CommandLine.MAX_WINDOW_SIDE;
 
     /// <summary>In the order --help lists them, after the host's own.</summary>
@@ -42,6 +46,20 @@ public static class ProgramCommandLine
             "Show every UI widget and animation on one screen instead of the\n"
             + "game (for design reviews; combine with --screenshot).",
             UiPreview),
+        new(HEADLESS_OPTION, null,
+            "Run the game without a window (no drawing, headless audio) on a\n"
+            + "fixed 1/60 s step, as fast as the processor allows; --quit-after\n"
+            + "then counts game time.",
+            Headless),
+        new(LEVELS_OPTION, "N",
+            $"With --autoplay: quit after N levels (1 to {MAX_LEVELS}) with a\n"
+            + "one-line summary on standard output; the exit status is 1 when\n"
+            + "an error was logged.",
+            Levels),
+        new(SEED_OPTION, "N",
+            "Seed the simulated ad network's answers and the menus autoplay\n"
+            + "opens, so a run can be repeated (a whole number).",
+            Seed),
         new(RUN_OPTION, "COMMAND",
             "Once the game is ready to play, run a console command line, e.g.\n"
             + "--run \"level 2\"; repeat it for several, run in order, each once\n"
@@ -70,6 +88,44 @@ public static class ProgramCommandLine
             return $"{RUN_OPTION} needs the game and cannot be combined with {UI_PREVIEW_OPTION}";
         if (program.UiPreview && program.Autoplay)
             return $"--autoplay needs the game and cannot be combined with {UI_PREVIEW_OPTION}";
+        if (program.Headless)
+        {
+            if (options.BenchFrames is not null || options.BareWorld)
+                return $"{HEADLESS_OPTION} draws nothing and cannot be combined with --bench-frames or --bench-bare";
+            if (options.ScreenshotPath is not null)
+                return $"{HEADLESS_OPTION} draws nothing and cannot be combined with --screenshot";
+            if (program.UiPreview)
+                return $"{HEADLESS_OPTION} runs the game and cannot be combined with {UI_PREVIEW_OPTION}";
+            if (program.BenchStartup)
+                return $"{BENCH_STARTUP_OPTION} measures the window's start-up and cannot be combined with {HEADLESS_OPTION}";
+            if (program.SafeArea is not null || options.WindowWidth is not null)
+                return $"{HEADLESS_OPTION} has no window and cannot be combined with --window-size or --safe-area";
+        }
+
+        if (program.Levels is not null && !program.Autoplay)
+            return $"{LEVELS_OPTION} counts the levels autoplay finishes and needs --autoplay";
+        return null;
+    }
+
+    private static string? Headless(ref ProgramOptions options, string? value)
+    {
+        options = options with { Headless = true };
+        return null;
+    }
+
+    private static string? Levels(ref ProgramOptions options, string? value)
+    {
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var levels) || levels < 1 || levels > MAX_LEVELS)
+            return $"{LEVELS_OPTION} \"{value}\" is not a whole number from 1 to {MAX_LEVELS}";
+        options = options with { Levels = levels };
+        return null;
+    }
+
+    private static string? Seed(ref ProgramOptions options, string? value)
+    {
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+            return $"{SEED_OPTION} \"{value}\" is not a whole number, e.g. 42";
+        options = options with { Seed = seed };
         return null;
     }
 

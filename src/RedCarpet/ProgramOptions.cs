@@ -21,6 +21,15 @@ public sealed record ProgramOptions
     /// <summary>Boot the UI preview screen instead of the game.</summary>
     public bool UiPreview { get; init; }
 
+    /// <summary>Run the real game without a window: the headless host, a fixed 1/60 s step as fast as the processor allows.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>With autoplay, quit after this many levels finished, printing a one-line summary.</summary>
+    public int? Levels { get; init; }
+
+    /// <summary>The seed of the run's draws (the simulated ad network, the menus a soak opens).</summary>
+    public int? Seed { get; init; }
+
     /// <summary>Console command lines to run, in order, once the game is ready to play (--run, repeatable).</summary>
     public RunCommandList RunCommands { get; init; } = RunCommandList.Empty;
 }

@@ -72,12 +72,15 @@ public sealed partial class GameProcess : IDisposable
     }
 
     /// <summary>Waits for the exit and returns the status; fails the test if it takes longer than <see cref="Timeout"/>.</summary>
-    public int WaitForExit()
+    public int WaitForExit() => WaitForExit(Timeout);
+
+    /// <summary>Waits for the exit and returns the status; fails the test if it takes longer than <paramref name="timeout"/>.</summary>
+    public int WaitForExit(TimeSpan timeout)
     {
-        if (!process.WaitForExit(Timeout))
+        if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"The program did not exit within {Timeout.TotalSeconds} s.\nstdout:\n{Stdout}\nstderr:\n{Stderr}");
+            Assert.Fail($"The program did not exit within {timeout.TotalSeconds} s.\nstdout:\n{Stdout}\nstderr:\n{Stderr}");
         }
 
         // The parameterless wait also drains the redirected output.

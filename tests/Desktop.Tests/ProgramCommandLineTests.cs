@@ -18,6 +18,9 @@ public sealed class ProgramCommandLineTests
         { ["--bench-startup", "--autoplay", "--window-size", "1080x1920"], new CommandLineOptions { WindowWidth = 1080, WindowHeight = 1920 }, new ProgramOptions { BenchStartup = true, Autoplay = true } },
         { ["--autoplay", "--bench-memory", "--quit-after", "300"], new CommandLineOptions { QuitAfterSeconds = 300 }, new ProgramOptions { Autoplay = true, BenchMemory = true } },
         { ["--run", "level 2"], new CommandLineOptions(), new ProgramOptions { RunCommands = new(["level 2"]) } },
+        { ["--headless", "--autoplay", "--levels", "500", "--seed", "-7"], new CommandLineOptions(), new ProgramOptions { Headless = true, Autoplay = true, Levels = 500, Seed = -7 } },
+        { ["--headless", "--quit-after", "5", "--data-dir", "/tmp/x", "--run", "level 2"], new CommandLineOptions { QuitAfterSeconds = 5, DataDir = "/tmp/x" }, new ProgramOptions { Headless = true, RunCommands = new(["level 2"]) } },
+        { ["--autoplay", "--levels=1000000"], new CommandLineOptions(), new ProgramOptions { Autoplay = true, Levels = 1_000_000 } },
         { ["--run", " level 7 ", "--development", "--run=win", "--run", "addgems \"1 000\""], new CommandLineOptions(), new ProgramOptions { Development = true, RunCommands = new(["level 7", "win", "addgems \"1 000\""]) } },
     };
 
@@ -52,6 +55,21 @@ public sealed class ProgramCommandLineTests
     [InlineData("is not TOP,BOTTOM,LEFT,RIGHT", "--safe-area", "90,60,,0")]
     [InlineData("is not TOP,BOTTOM,LEFT,RIGHT", "--safe-area", "9.5,60,0,0")]
     [InlineData("is not TOP,BOTTOM,LEFT,RIGHT", "--safe-area", "90,60,0,16385")]
+    [InlineData("--headless draws nothing and cannot be combined with --bench-frames or --bench-bare", "--headless", "--bench-frames", "10")]
+    [InlineData("--headless draws nothing and cannot be combined with --bench-frames or --bench-bare", "--headless", "--bench-bare", "--bench-frames", "10")]
+    [InlineData("--headless draws nothing and cannot be combined with --screenshot", "--headless", "--screenshot", "a.png")]
+    [InlineData("--headless runs the game and cannot be combined with --ui-preview", "--ui-preview", "--headless")]
+    [InlineData("--bench-startup measures the window's start-up and cannot be combined with --headless", "--headless", "--bench-startup")]
+    [InlineData("--headless has no window and cannot be combined with --window-size or --safe-area", "--headless", "--window-size", "800x600")]
+    [InlineData("--headless has no window and cannot be combined with --window-size or --safe-area", "--headless", "--safe-area", "90,60,0,0")]
+    [InlineData("--levels counts the levels autoplay finishes and needs --autoplay", "--headless", "--levels", "10")]
+    [InlineData("--levels \"0\" is not a whole number from 1 to 1000000", "--autoplay", "--levels", "0")]
+    [InlineData("--levels \"1000001\" is not a whole number from 1 to 1000000", "--autoplay", "--levels", "1000001")]
+    [InlineData("--levels \"-5\" is not a whole number from 1 to 1000000", "--autoplay", "--levels=-5")]
+    [InlineData("--levels \"1e3\" is not a whole number from 1 to 1000000", "--autoplay", "--levels", "1e3")]
+    [InlineData("--levels is given more than once", "--autoplay", "--levels", "1", "--levels", "2")]
+    [InlineData("--seed \"x\" is not a whole number", "--seed", "x")]
+    [InlineData("--seed \"99999999999\" is not a whole number", "--seed", "99999999999")]
     public void Bad_lines_are_refused_with_the_reason(string expectedError, params string[] args)
     {
         var result = ProgramCommandLine.Parse(args);
@@ -64,7 +82,7 @@ public sealed class ProgramCommandLineTests
     [Fact]
     public void Any_value_of_a_numeric_option_is_taken_within_its_bounds_or_refused_in_one_line()
     {
-        string[] numeric = ["--quit-after", "--bench-frames", "--window-size", "--safe-area"];
+        string[] numeric = ["--quit-after", "--bench-frames", "--window-size", "--safe-area", "--levels", "--seed"];
         var number = Gen.OneOf(
             Gen.Double.Select(static d => d.ToString("R", CultureInfo.InvariantCulture)),
             Gen.Long.Select(static n => n.ToString(CultureInfo.InvariantCulture)),
@@ -76,7 +94,7 @@ public sealed class ProgramCommandLineTests
             number.Array[4].Select(static parts => string.Join(',', parts)));
         Gen.Select(Gen.Int[0, numeric.Length - 1], value).Sample((option, text) =>
         {
-            var result = ProgramCommandLine.Parse([numeric[option] + "=" + text]);
+            var result = ProgramCommandLine.Parse(["--autoplay", numeric[option] + "=" + text]);
 
             if (!result.IsValid)
             {
@@ -90,7 +108,8 @@ public sealed class ProgramCommandLineTests
             Assert.InRange(o.BenchFrames ?? 1, 1, CommandLine.MAX_BENCH_FRAMES);
             Assert.InRange(o.WindowWidth ?? 64, CommandLine.MIN_WINDOW_SIDE, CommandLine.MAX_WINDOW_SIDE);
             Assert.InRange(o.WindowHeight ?? 64, CommandLine.MIN_WINDOW_SIDE, CommandLine.MAX_WINDOW_SIDE);
-            if (result.Program!.SafeArea is { } insets)
+            Assert.InRange(result.Program!.Levels ?? 1, 1, ProgramCommandLine.MAX_LEVELS);
+            if (result.Program.SafeArea is { } insets)
             {
                 foreach (var inset in new[] { insets.Top, insets.Bottom, insets.Left, insets.Right })
                     Assert.InRange(inset, 0, ProgramCommandLine.MAX_SAFE_AREA_INSET);
@@ -101,7 +120,7 @@ public sealed class ProgramCommandLineTests
     [Fact]
     public void Help_lists_every_option()
     {
-        foreach (var option in new[] { "--data-dir PATH", "--window-size WxH", "--quit-after SECONDS", "--screenshot PATH", "--bench-frames N", "--development", "--safe-area T,B,L,R", "--autoplay", "--bench-startup", "--bench-memory", "--ui-preview", "--run COMMAND", "--help", "REDCARPET_DATA_DIR" })
+        foreach (var option in new[] { "--data-dir PATH", "--window-size WxH", "--quit-after SECONDS", "--screenshot PATH", "--bench-frames N", "--development", "--safe-area T,B,L,R", "--autoplay", "--bench-startup", "--bench-memory", "--ui-preview", "--run COMMAND", "--headless", "--levels N", "--seed N", "--help", "REDCARPET_DATA_DIR" })
             Assert.Contains(option, ProgramCommandLine.Help);
     }
 

@@ -68,6 +68,9 @@ internal abstract class Animation
     /// <summary>False once the target (for a sequence: nothing) is a destroyed engine object.</summary>
     public abstract bool IsTargetAlive { get; }
 
+    /// <summary>Whether this item or one inside it works on a destroyed engine object: a paused one is then dropped.</summary>
+    internal virtual bool HoldsDeadTarget => !IsTargetAlive;
+
     public abstract bool Targets(object target);
 
     /// <summary>Drops every reference so a pooled item keeps nothing alive.</summary>

@@ -29,6 +29,20 @@ internal sealed class SequenceCore : Animation
 
     public override bool IsTargetAlive => true;
 
+    internal override bool HoldsDeadTarget
+    {
+        get
+        {
+            for (var i = 0; i < childCount; i++)
+            {
+                if (children[i].Item is { HoldsDeadTarget: true })
+                    return true;
+            }
+
+            return false;
+        }
+    }
+
     public override bool Targets(object target)
     {
         for (var i = 0; i < childCount; i++)

@@ -77,8 +77,9 @@ public static class TweenEngine
                     continue;
                 if (a.Paused)
                 {
-                    // A paused tween would otherwise hold a destroyed object for as long as nobody plays it.
-                    if (!a.IsTargetAlive)
+                    // A paused tween (or a paused sequence around one, such as a walk stopped by a fail whose scene
+                    // is then left) would otherwise hold a destroyed object for as long as nobody plays it.
+                    if (a.HoldsDeadTarget)
                         Kill(a);
                     continue;
                 }

@@ -169,6 +169,7 @@ public sealed partial class GameSave
         {
             AtomicFile.Commit(tempPath, GetFilePath(name));
             ForgetDamage(name);
+            CommittedCount++;
             return true;
         }
         catch (Exception e)

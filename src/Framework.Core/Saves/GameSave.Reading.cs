@@ -19,7 +19,14 @@ public sealed partial class GameSave
     // Files whose local copy was found damaged since it was last written here; never copied over their backup.
     private static readonly HashSet<string> DamagedFiles = new(StringComparer.Ordinal);
 
-    static GameSave() => Statics.Register(static () => DamagedFiles.Clear());
+    static GameSave() => Statics.Register(static () =>
+    {
+        DamagedFiles.Clear();
+        CommittedCount = 0;
+    });
+
+    /// <summary>Files swapped in by a finished write since boot (main thread only): what a soak reports as saves written.</summary>
+    public static int CommittedCount { get; private set; }
 
     private string? loadedName;
     private bool readingMain;

@@ -65,7 +65,7 @@ public sealed class Autoplay : Component, IInputFilter
     private bool releaseFrame;
     private GameManager.State state;
     private float stateSince;
-    private bool pressEnter;
+    private Key pressKey;
     private bool finishPressed;
     private RateOffer? rateOffer;
     private MessageBox? messageBox;
@@ -103,9 +103,9 @@ public sealed class Autoplay : Component, IInputFilter
         frame.PointerPosition = pointer;
         frame.TouchCount = frame.PointerHeld ? 1 : 0;
         releaseFrame = false;
-        if (pressEnter)
-            frame.KeysHeld.Add(Key.Enter);
-        pressEnter = false;
+        if (pressKey != Key.None)
+            frame.KeysHeld.Add(pressKey);
+        pressKey = Key.None;
     }
 
     protected override void Update()
@@ -119,8 +119,10 @@ public sealed class Autoplay : Component, IInputFilter
 
         // Every step is timed from the moment the game entered its state.
         var now = Time.TimeSinceStart;
-        if (game.state != state)
+        var entered = game.state != state;
+        if (entered)
         {
+            Soak.instance?.Abandon();
             state = game.state;
             stateSince = now;
             finishPressed = false;
@@ -141,6 +143,15 @@ public sealed class Autoplay : Component, IInputFilter
         var elapsed = now - stateSince;
         switch (state)
         {
+            case GameManager.State.READY_TO_PLAY when Soak.instance is { } soak && soak.TakeStartScreen(entered, out var tapAt, out var key):
+                if (tapAt is { } visitTap)
+                    TapAt(visitTap);
+                else
+                    Release();
+                if (key != Key.None)
+                    pressKey = key;
+                stateSince = now;
+                break;
             case GameManager.State.READY_TO_PLAY:
                 // A short look at the start screen, then the tap: down this frame, up the next.
                 if (elapsed > 0.5f)
@@ -209,7 +220,7 @@ public sealed class Autoplay : Component, IInputFilter
         Release();
         if (elapsed > SIGN_AFTER_SECONDS + SIGN_SECONDS + FINISH_AFTER_SECONDS && !finishPressed)
         {
-            pressEnter = true;
+            pressKey = Key.Enter;
             finishPressed = true;
         }
     }
@@ -342,6 +353,15 @@ public sealed class Autoplay : Component, IInputFilter
         if (ui.stack[^1].GetPrimaryButton() is not { Interactable: true } button || !button.GameObject.ActiveInHierarchy)
             return null;
         return CanvasGroup.EffectiveAlpha(button.GameObject) >= 1f ? PointerOn(button.Transform) : null;
+    }
+
+    /// <summary>Where to tap a UI object once it is shown whole and, for a button, can be pressed; null meanwhile.</summary>
+    public static Vector2? PressablePointer(Transform target)
+    {
+        var go = target.GameObject;
+        if (!go.ActiveInHierarchy || go.GetComponent<Button>() is { Interactable: false } || CanvasGroup.EffectiveAlpha(go) < 1f)
+            return null;
+        return PointerOn(target);
     }
 
     /// <summary>The middle of a laid-out UI object as a pointer position (pixels, origin bottom left).</summary>

@@ -197,4 +197,27 @@ public sealed class ControlTests : TweenTest
             Statics.ResetAll();
         }
     }
+
+    [Fact]
+    public void A_paused_sequence_around_a_tween_of_a_destroyed_object_is_dropped()
+    {
+        var go = new GameObject("walker");
+        var keeper = new GameObject("keeper");
+        var walk = Sequence.Create()
+            .Append(Tween.Float(go, 0f, 1f, 1f, static (g, v) => g.Layer = (int)(v * 10)))
+            .AppendCallback(keeper, static k => k.Name = "walked");
+        var untouched = Sequence.Create().Append(Tween.Float(keeper, 0f, 1f, 1f, static (k, v) => k.Layer = (int)(v * 10)));
+        Step(0.25f);
+        walk.Pause();
+        untouched.Pause();
+        Runtime.DestroyImmediate(go);
+
+        Step(0.25f);
+
+        Assert.False(walk.IsActive);
+        Assert.True(untouched.IsActive);
+        untouched.Play();
+        Step(1f);
+        Assert.Equal(("keeper", 10), (keeper.Name, keeper.Layer));
+    }
 }

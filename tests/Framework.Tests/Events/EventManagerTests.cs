@@ -91,6 +91,26 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
+    public void Destroyed_owners_of_an_event_that_is_never_raised_do_not_pile_up()
+    {
+        // Each scene's objects listen to a rare event and are destroyed with the scene; the bus outlives them all.
+        for (var scene = 0; scene < 50; scene++)
+        {
+            var owner = new GameObject("Scene object").AddComponent<Probe>();
+            Bus.AddListener<Events.Progression.Revive>(owner, () => calls.Add("revived"));
+            GameObject.Destroy(owner.GameObject);
+            engine.Host.Step();
+        }
+
+        var live = new GameObject("Live").AddComponent<Probe>();
+        Bus.AddListener<Events.Progression.Revive>(live, () => calls.Add("live"));
+
+        Assert.Equal(1, Bus.ListenerCount<Events.Progression.Revive>());
+        Bus.Call<Events.Progression.Revive>();
+        Assert.Equal(["live"], calls);
+    }
+
+    [Fact]
     public void A_listener_without_owner_is_dropped_at_the_first_raise_and_never_called()
     {
         Bus.AddListener<Events.Progression.Start>(null, () => calls.Add("ownerless"));
