@@ -36,6 +36,7 @@ MOMENTS=(progress.bin score.bin gems.bin challenges.bin offers.bin session.bin r
     local-notifications.bin pelmin.bin preferences.json events.jsonl queue.jsonl gameanalytics.json)
 
 [[ -f $GAME_DLL ]] || { echo "kill-soak: build first: dotnet build -c Release src/RedCarpet/RedCarpet.csproj" >&2; exit 2; }
+mkdir -p "$WORK"
 dotnet build -c Release -v q --nologo "$ROOT/tools/KillCheck/KillCheck.csproj" > "$WORK/check-build.log" \
     || { cat "$WORK/check-build.log" >&2; exit 2; }
 mkdir -p "$DATA"
