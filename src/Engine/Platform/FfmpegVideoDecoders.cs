@@ -1,4 +1,5 @@
 using System.Globalization;
+using StbImageSharp;
 
 namespace RedCarpet.Engine.Platform;
 
@@ -90,6 +91,28 @@ public sealed class FfmpegVideoDecoders : IVideoDecoders
         if (!(float.IsFinite(rate) && rate > 0f))
             rate = DEFAULT_FRAME_RATE;
         return new VideoFormat(width, height, Math.Clamp(rate, MIN_FRAME_RATE, MAX_FRAME_RATE));
+    }
+
+    /// <summary>
+    /// A poster's RGBA pixels, or null when it is not an image of 1 to <see cref="MAX_POSTER_SIDE"/> pixels a side
+    /// or does not decode (the size is read from the header first, so no damaged file can ask for a huge picture).
+    /// </summary>
+    internal static ImageResult? DecodePoster(byte[] bytes)
+    {
+        try
+        {
+            var info = ImageInfo.FromStream(new MemoryStream(bytes, writable: false));
+            if (info is not { } header || header.Width < 1 || header.Height < 1
+                || header.Width > MAX_POSTER_SIDE || header.Height > MAX_POSTER_SIDE)
+                return null;
+            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            return image.Width == header.Width && image.Height == header.Height ? image : null;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The decoder reports damage with plain exceptions of its own.
+            return null;
+        }
     }
 
     /// <summary>The size frames are delivered at: the clip's, or scaled down to fit <see cref="MAX_SIDE"/> keeping the aspect.</summary>
