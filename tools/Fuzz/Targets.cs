@@ -158,17 +158,17 @@ public static class Targets
     private static void GameAnalyticsState(byte[] input)
     {
         var path = Harness.WriteData(CollectorState.FILE_NAME, input);
-        var state = CollectorState.Load(path, static _ => { });
+        var state = CollectorState.Load(path, static w => Log.Warning(w));
         state.NextSession();
         state.FinishAttempt("level", completed: true);
-        state.Save(static _ => { });
+        state.Save(static w => Log.Warning(w));
     }
 
     private static void GameAnalyticsQueue(byte[] input)
     {
         var options = new GameAnalyticsOptions();
         var path = Harness.WriteData(CollectorQueue.FILE_NAME, input);
-        var queue = new CollectorQueue(path, options.MaxQueuedEvents, options.MaxQueuedBytes, static _ => { });
+        var queue = new CollectorQueue(path, options.MaxQueuedEvents, options.MaxQueuedBytes, static w => Log.Warning(w));
         queue.Load();
         var batch = new List<string>();
         var count = queue.Peek(batch, options.MaxBatchEvents, options.MaxBatchBytes);
