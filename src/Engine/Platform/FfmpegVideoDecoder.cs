@@ -219,7 +219,8 @@ internal sealed class FfmpegVideoDecoder : IVideoDecoder
             return;
         }
 
-        if (FfmpegVideoDecoders.DecodePoster(File.ReadAllBytes(poster)) is not { } image)
+        if (SafeFile.TryReadAllBytes(poster, FfmpegVideoDecoders.MAX_POSTER_BYTES, out var bytes) != SafeReadStatus.Ok
+            || FfmpegVideoDecoders.DecodePoster(bytes) is not { } image)
         {
             Fail($"its poster {poster} is not a PNG of at most {FfmpegVideoDecoders.MAX_POSTER_SIDE} pixels a side");
             return;

@@ -1,4 +1,6 @@
+using System.Buffers.Binary;
 using System.Globalization;
+using System.IO.Compression;
 using StbImageSharp;
 
 namespace RedCarpet.Engine.Platform;
@@ -16,6 +18,11 @@ public sealed class FfmpegVideoDecoders : IVideoDecoders
     public const string POSTER_EXTENSION = ".png";
     public const int MAX_SIDE = 1024;
     public const int MAX_POSTER_SIDE = 2048;
+
+    /// <summary>A poster file larger than this is not read: a PNG of the largest allowed size is far smaller.</summary>
+    public const int MAX_POSTER_BYTES = 32 * 1024 * 1024;
+
+    private const int MAX_PNG_BYTES_PER_PIXEL = 8;
     public const float MIN_FRAME_RATE = 1f;
     public const float MAX_FRAME_RATE = 120f;
 
@@ -103,7 +110,8 @@ public sealed class FfmpegVideoDecoders : IVideoDecoders
         {
             var info = ImageInfo.FromStream(new MemoryStream(bytes, writable: false));
             if (info is not { } header || header.Width < 1 || header.Height < 1
-                || header.Width > MAX_POSTER_SIDE || header.Height > MAX_POSTER_SIDE)
+                || header.Width > MAX_POSTER_SIDE || header.Height > MAX_POSTER_SIDE
+                || !IsBoundedPng(bytes, header.Width, header.Height))
                 return null;
             var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
             return image.Width == header.Width && image.Height == header.Height ? image : null;
@@ -113,6 +121,51 @@ public sealed class FfmpegVideoDecoders : IVideoDecoders
             // The decoder reports damage with plain exceptions of its own.
             return null;
         }
+    }
+
+    /// <summary>
+    /// Whether the bytes are a PNG whose chunks all lie inside the file and whose pixel data inflates to no more
+    /// than a picture of that size can hold. The decoder trusts both: it sizes a buffer by a chunk's claimed length,
+    /// and grows its output for as long as the compressed data goes on, so a few damaged bytes could ask for gigabytes.
+    /// </summary>
+    internal static bool IsBoundedPng(byte[] bytes, int width, int height)
+    {
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        if (!bytes.AsSpan().StartsWith(signature))
+            return false;
+        using var pixels = new MemoryStream();
+        var at = signature.Length;
+        while (true)
+        {
+            // Length, type, data, checksum.
+            if (bytes.Length - at < 12)
+                return false;
+            var length = BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(at));
+            if (length > (uint)(bytes.Length - at - 12))
+                return false;
+            var type = bytes.AsSpan(at + 4, 4);
+            if (type.SequenceEqual("IDAT"u8))
+                pixels.Write(bytes, at + 8, (int)length);
+            at += 12 + (int)length;
+            if (type.SequenceEqual("IEND"u8))
+                break;
+        }
+
+        // Rows of up to 8 bytes a pixel (16-bit RGBA) with a filter byte each; interlacing adds at most 7 passes of rows.
+        var limit = ((long)width * MAX_PNG_BYTES_PER_PIXEL + 1) * height + 7L * (height + 7);
+        pixels.Position = 0;
+        using var inflater = new ZLibStream(pixels, CompressionMode.Decompress);
+        var scratch = new byte[16 * 1024];
+        long total = 0;
+        int read;
+        while ((read = inflater.Read(scratch)) > 0)
+        {
+            total += read;
+            if (total > limit)
+                return false;
+        }
+
+        return true;
     }
 
     /// <summary>The size frames are delivered at: the clip's, or scaled down to fit <see cref="MAX_SIDE"/> keeping the aspect.</summary>
