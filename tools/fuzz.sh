@@ -46,6 +46,9 @@ fi
 export AFL_SKIP_BIN_CHECK=1 AFL_NO_UI=1 AFL_SKIP_CPUFREQ=1 AFL_NO_AFFINITY=1
 export AFL_I_DONT_CARE_ABOUT_MISSING_CRASHES=1 AFL_FORKSRV_INIT_TMOUT=120000
 export DOTNET_TieredPGO=0
+# The targets' data folders (one per process, under the temporary folder) stay inside the ignored output.
+export TMPDIR="$out/tmp"
+mkdir -p "$TMPDIR"
 
 run_one() {
   local t="$1" dir="$findings/$1"
@@ -84,4 +87,5 @@ for t in "${targets[@]}"; do
   fi
 done
 wait
+rm -rf "$TMPDIR"
 echo "summary: $findings/summary.txt"
