@@ -55,7 +55,7 @@ run_one() {
   rm -rf "$dir"
   mkdir -p "$dir"
   # -t: an input that takes 5 s is a hang; '+' skips seeds that time out on a loaded machine instead of stopping.
-  afl-fuzz -i "$corpus/$t" -o "$dir" -V "$seconds" -t 5000+ -m none -- dotnet "$bin/Fuzz.dll" "$t" \
+  FUZZ_FAULT_LOG="$dir/faults.txt" afl-fuzz -i "$corpus/$t" -o "$dir" -V "$seconds" -t 5000+ -m none -- dotnet "$bin/Fuzz.dll" "$t" \
     >"$dir/afl.log" 2>&1 || echo "afl-fuzz for $t ended with $? (see $dir/afl.log)"
   local stats="$dir/default/fuzzer_stats" execs=0
   [[ -f "$stats" ]] && execs=$(awk -F' *: *' '$1=="execs_done"{print $2}' "$stats")

@@ -39,10 +39,21 @@ if (args.Length > 1)
     return failed == 0 ? 0 : 1;
 }
 
+// afl-fuzz keeps the input of a crash but not why: with FUZZ_FAULT_LOG set, each fault is written there too.
+var faultLog = Environment.GetEnvironmentVariable("FUZZ_FAULT_LOG");
 SharpFuzz.Fuzzer.OutOfProcess.Run(stream =>
 {
     using var buffer = new MemoryStream();
     stream.CopyTo(buffer);
-    Harness.Run(target.Run, buffer.ToArray());
+    var input = buffer.ToArray();
+    try
+    {
+        Harness.Run(target.Run, input);
+    }
+    catch (Exception e) when (faultLog is not null)
+    {
+        File.AppendAllText(faultLog, "input " + Convert.ToHexString(input) + "\n" + e + "\n\n");
+        throw;
+    }
 });
 return 0;
