@@ -6,7 +6,7 @@ namespace RedCarpet.Fuzz.Tests;
 public sealed class ReplayTests
 {
     // Targets that only compute a value: they log nothing, so a damaged input leaves no line to look for.
-    private static readonly string[] SilentTargets = ["pelmin-answer", "ga-init-answer", "video-probe", "poster", "command-line"];
+    private static readonly string[] SilentTargets = ["pelmin-answer", "ga-init-answer", "video-probe", "poster", "command-line", "wav-length", "crash-report"];
 
     public static TheoryData<string, string> Inputs => FuzzCases.All();
 

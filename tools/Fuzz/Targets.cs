@@ -1,5 +1,6 @@
 using System.Text;
 using RedCarpet.Engine;
+using RedCarpet.Engine.Audio;
 using RedCarpet.Engine.Platform;
 using RedCarpet.Framework.Audio;
 using RedCarpet.Framework.Challenges;
@@ -61,6 +62,8 @@ public static class Targets
         new("video-probe", static input => FfmpegVideoDecoders.ParseProbe(Encoding.UTF8.GetString(input))),
         new("poster", static input => FfmpegVideoDecoders.DecodePoster(input)),
         new("command-line", CommandLine),
+        new("wav-length", static input => AudioClip.ReadWavLength(Harness.WriteData("clip.wav", input))),
+        new("crash-report", CrashReport),
     ];
 
     public static FuzzTarget? Find(string name) => Array.Find(All, t => t.Name == name);
@@ -174,6 +177,13 @@ public static class Targets
         var count = queue.Peek(batch, options.MaxBatchEvents, options.MaxBatchBytes);
         queue.RemoveFirst(count);
         queue.Save();
+    }
+
+    /// <summary>A report a crash left behind, sent at the next start.</summary>
+    private static void CrashReport(byte[] input)
+    {
+        Harness.WriteData(Path.Combine(CrashHandler.FOLDER_NAME, "20270101T000000.000Z" + CrashHandler.EXTENSION), input);
+        CrashReportSender.SendPending(Harness.DataDir);
     }
 
     /// <summary>One argument per line, as a shell would hand them over.</summary>
