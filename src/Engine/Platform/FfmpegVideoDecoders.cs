@@ -23,6 +23,11 @@ public sealed class FfmpegVideoDecoders : IVideoDecoders
     public const int MAX_POSTER_BYTES = 32 * 1024 * 1024;
 
     private const int MAX_PNG_BYTES_PER_PIXEL = 8;
+
+    // The signature, then the first chunk's length and type and the width and height that open it.
+    private const int PNG_HEADER_BYTES = 8 + 8 + 8;
+
+    private static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
     public const float MIN_FRAME_RATE = 1f;
     public const float MAX_FRAME_RATE = 120f;
 
@@ -106,15 +111,17 @@ public sealed class FfmpegVideoDecoders : IVideoDecoders
     /// </summary>
     internal static ImageResult? DecodePoster(byte[] bytes)
     {
+        // The size is read here, never by the decoder's format probe: that loops for ever on some cut JPEG headers.
+        if (bytes.Length < PNG_HEADER_BYTES || !bytes.AsSpan().StartsWith(PngSignature) || !bytes.AsSpan(12, 4).SequenceEqual("IHDR"u8))
+            return null;
+        var width = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16));
+        var height = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20));
+        if (width is < 1 or > MAX_POSTER_SIDE || height is < 1 or > MAX_POSTER_SIDE || !IsBoundedPng(bytes, width, height))
+            return null;
         try
         {
-            var info = ImageInfo.FromStream(new MemoryStream(bytes, writable: false));
-            if (info is not { } header || header.Width < 1 || header.Height < 1
-                || header.Width > MAX_POSTER_SIDE || header.Height > MAX_POSTER_SIDE
-                || !IsBoundedPng(bytes, header.Width, header.Height))
-                return null;
             var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-            return image.Width == header.Width && image.Height == header.Height ? image : null;
+            return image.Width == width && image.Height == height ? image : null;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -130,11 +137,10 @@ public sealed class FfmpegVideoDecoders : IVideoDecoders
     /// </summary>
     internal static bool IsBoundedPng(byte[] bytes, int width, int height)
     {
-        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
-        if (!bytes.AsSpan().StartsWith(signature))
+        if (!bytes.AsSpan().StartsWith(PngSignature))
             return false;
         using var pixels = new MemoryStream();
-        var at = signature.Length;
+        var at = PngSignature.Length;
         while (true)
         {
             // Length, type, data, checksum.
@@ -157,12 +163,19 @@ public sealed class FfmpegVideoDecoders : IVideoDecoders
         using var inflater = new ZLibStream(pixels, CompressionMode.Decompress);
         var scratch = new byte[16 * 1024];
         long total = 0;
-        int read;
-        while ((read = inflater.Read(scratch)) > 0)
+        try
         {
-            total += read;
-            if (total > limit)
-                return false;
+            int read;
+            while ((read = inflater.Read(scratch)) > 0)
+            {
+                total += read;
+                if (total > limit)
+                    return false;
+            }
+        }
+        catch (InvalidDataException)
+        {
+            return false;
         }
 
         return true;

@@ -30,8 +30,10 @@ public sealed class PosterDecodingTests
             { "the pixel data inflates far beyond the picture", Png(4, 4, new byte[8 * 1024 * 1024]) },
             { "a side is larger than a poster may be", Png(FfmpegVideoDecoders.MAX_POSTER_SIDE + 1, 1, Rows(FfmpegVideoDecoders.MAX_POSTER_SIDE + 1, 1)) },
             { "it ends before its last chunk", whole[..(whole.Length - 12)] },
+            { "its pixel data is not deflate", Png(3, 2, Rows(3, 2), packed: false) },
             { "it is cut inside the header", whole[..20] },
             { "it is not a PNG", "BM\0\0\0\0\0\0\0\0"u8.ToArray() },
+            { "it is a cut JPEG header, on which the decoder's own probe never ends", [0xFF, 0xD8, 0xFF, 0xEC, 0xEC, 0xEC, 0xEC, 0xEC, 0x60] },
             { "it is empty", [] },
         };
     }
@@ -55,7 +57,7 @@ public sealed class PosterDecodingTests
         return rows;
     }
 
-    private static byte[] Png(int width, int height, byte[] rows)
+    private static byte[] Png(int width, int height, byte[] rows, bool packed = true)
     {
         using var file = new MemoryStream();
         file.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
@@ -65,10 +67,18 @@ public sealed class PosterDecodingTests
         header[8] = 8; // bits per channel
         header[9] = 6; // RGBA
         Chunk(file, "IHDR"u8, header);
-        using var packed = new MemoryStream();
-        using (var zlib = new ZLibStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
+        using var data = new MemoryStream();
+        if (packed)
+        {
+            using var zlib = new ZLibStream(data, CompressionLevel.SmallestSize, leaveOpen: true);
             zlib.Write(rows);
-        Chunk(file, "IDAT"u8, packed.ToArray());
+        }
+        else
+        {
+            data.Write([0x78, 0x9C, 0xFF, 0xFF, 0xFF]); // a zlib header, then a block of a type that does not exist
+        }
+
+        Chunk(file, "IDAT"u8, data.ToArray());
         Chunk(file, "IEND"u8, []);
         return file.ToArray();
     }
