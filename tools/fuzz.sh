@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Coverage-guided fuzzing of the parsers of outside data with afl-fuzz and SharpFuzz.
-#   tools/fuzz.sh [TARGET|all] [SECONDS] [JOBS]
+#   tools/fuzz.sh [TARGET[,TARGET...]|all] [SECONDS] [JOBS]
 # Builds tools/Fuzz in Release, instruments the game's assemblies, runs afl-fuzz on each target for SECONDS
 # (default 120) from its seeds in tests/Fuzz/corpus/TARGET, at most JOBS (default 2, at most 2) at a time,
 # and copies every crash or hang input into tests/Fuzz/regressions/TARGET, named by its hash. Prints one line
@@ -40,7 +40,7 @@ done
 if [[ "$target" == all ]]; then
   mapfile -t targets < <(dotnet "$bin/Fuzz.dll" --list)
 else
-  targets=("$target")
+  IFS=, read -r -a targets <<<"$target"
 fi
 
 export AFL_SKIP_BIN_CHECK=1 AFL_NO_UI=1 AFL_SKIP_CPUFREQ=1 AFL_NO_AFFINITY=1

@@ -173,8 +173,9 @@ public sealed class FfmpegVideoDecoders : IVideoDecoders
                     return false;
             }
         }
-        catch (InvalidDataException)
+        catch (Exception e) when (e is InvalidDataException or IOException)
         {
+            // Broken deflate data: InvalidDataException, or the native inflater's ZLibException (an IOException).
             return false;
         }
 
