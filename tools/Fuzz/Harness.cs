@@ -24,8 +24,20 @@ public static class Harness
 
     private static string? dataDir;
 
-    /// <summary>A folder of this process under the temporary folder, made on first use and emptied before each input.</summary>
-    public static string DataDir => dataDir ??= Path.Combine(Path.GetTempPath(), "redcarpet-fuzz-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    /// <summary>A folder of this process under the temporary folder, made on first use, emptied before each input and removed at exit.</summary>
+    public static string DataDir
+    {
+        get
+        {
+            if (dataDir is null)
+            {
+                dataDir = Path.Combine(Path.GetTempPath(), "redcarpet-fuzz-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                AppDomain.CurrentDomain.ProcessExit += static (_, _) => RemoveDataDir();
+            }
+
+            return dataDir;
+        }
+    }
 
     public static string SavesDir => Path.Combine(DataDir, GameSave.SAVES_FOLDER_NAME);
 
@@ -104,6 +116,19 @@ public static class Harness
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, input);
         return path;
+    }
+
+    private static void RemoveDataDir()
+    {
+        try
+        {
+            if (dataDir is not null && Directory.Exists(dataDir))
+                Directory.Delete(dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A folder left in the temporary folder is harmless.
+        }
     }
 
     private static void ResetDataDir()
