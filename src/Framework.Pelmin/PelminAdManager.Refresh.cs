@@ -112,18 +112,8 @@ public sealed partial class PelminAdManager
     /// <summary>Applies a 200 answer whole, or nothing of it when it is not the expected JSON.</summary>
     private bool TryApplyConfig(WebRequest request, out string problem)
     {
-        ServerConfig parsed;
-        try
-        {
-            parsed = ParseServerConfig(request.Text);
-        }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
-        {
-            problem = e.Message;
+        if (!TryParseServerConfig(request.Text, out var parsed, out problem))
             return false;
-        }
-
-        problem = string.Empty;
         if (request.GetResponseHeader("ETag") is { } tag && IsSendableTag(tag))
             eTag = tag;
         if (parsed.StorePath is { } newStorePath)
@@ -139,8 +129,26 @@ public sealed partial class PelminAdManager
         return true;
     }
 
+    /// <summary>The answer read whole, or false with why it is not the expected JSON.</summary>
+    internal static bool TryParseServerConfig(string text, out ServerConfig parsed, out string problem)
+    {
+        try
+        {
+            parsed = ParseServerConfig(text);
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
+        {
+            parsed = default;
+            problem = e.Message;
+            return false;
+        }
+
+        problem = string.Empty;
+        return true;
+    }
+
     /// <summary>The new list in the server's order; what the player did follows the game id from the old list.</summary>
-    private static PelminAdData[] Merge(List<PelminAdData> received, PelminAdData[] old)
+    internal static PelminAdData[] Merge(List<PelminAdData> received, PelminAdData[] old)
     {
         var merged = new List<PelminAdData>(received.Count);
         foreach (var data in received)
@@ -157,7 +165,7 @@ public sealed partial class PelminAdManager
         return [.. merged];
     }
 
-    private readonly record struct ServerConfig(string? StorePath, string? DownloadPath, List<PelminAdData>? Ads);
+    internal readonly record struct ServerConfig(string? StorePath, string? DownloadPath, List<PelminAdData>? Ads);
 
     /// <summary>Every key is optional; a key of the wrong type makes the whole answer unusable.</summary>
     private static ServerConfig ParseServerConfig(string text)

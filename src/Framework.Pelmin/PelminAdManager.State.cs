@@ -12,6 +12,9 @@ public sealed partial class PelminAdManager
     /// <summary>Far above any real list; a larger count in a file is damage.</summary>
     public const int MAX_SAVED_ADS = 1024;
 
+    // Four empty strings, two ints and a bool.
+    private const int MIN_SAVED_AD_BYTES = 4 + (2 * sizeof(int)) + 1;
+
     public const string SAVE_FILE_SOURCE = "\"" + SAVE_FILE_NAME + "\"";
     public const string BAD_AD_COUNT_WARNING_START = "\"" + SAVE_FILE_NAME + "\" holds no usable ad list: its ad count is ";
 
@@ -62,7 +65,7 @@ public sealed partial class PelminAdManager
             eTag = save.ReadString(string.Empty);
             hasReceivedConfigFromServer = save.ReadBool(false);
             var count = save.ReadInt(0);
-            if (count is < 0 or > MAX_SAVED_ADS)
+            if (count is < 0 or > MAX_SAVED_ADS || count > save.BytesLeft() / MIN_SAVED_AD_BYTES)
             {
                 // Damage, or a hand-made file: reading that many records would only read fallbacks.
                 Log.Warning(BAD_AD_COUNT_WARNING_START + count.ToString(CultureInfo.InvariantCulture));

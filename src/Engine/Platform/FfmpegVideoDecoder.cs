@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using StbImageSharp;
 
 namespace RedCarpet.Engine.Platform;
 
@@ -220,16 +219,13 @@ internal sealed class FfmpegVideoDecoder : IVideoDecoder
             return;
         }
 
-        var bytes = File.ReadAllBytes(poster);
-        var info = ImageInfo.FromStream(new MemoryStream(bytes));
-        if (info is not { } header || header.Width < 1 || header.Height < 1
-            || header.Width > FfmpegVideoDecoders.MAX_POSTER_SIDE || header.Height > FfmpegVideoDecoders.MAX_POSTER_SIDE)
+        if (SafeFile.TryReadAllBytes(poster, FfmpegVideoDecoders.MAX_POSTER_BYTES, out var bytes) != SafeReadStatus.Ok
+            || FfmpegVideoDecoders.DecodePoster(bytes) is not { } image)
         {
             Fail($"its poster {poster} is not a PNG of at most {FfmpegVideoDecoders.MAX_POSTER_SIDE} pixels a side");
             return;
         }
 
-        var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
         (Width, Height, FrameRate) = (image.Width, image.Height, 1f);
         lock (gate)
         {

@@ -1,4 +1,7 @@
+using System.Buffers.Binary;
 using System.Globalization;
+using System.IO.Compression;
+using StbImageSharp;
 
 namespace RedCarpet.Engine.Platform;
 
@@ -15,6 +18,16 @@ public sealed class FfmpegVideoDecoders : IVideoDecoders
     public const string POSTER_EXTENSION = ".png";
     public const int MAX_SIDE = 1024;
     public const int MAX_POSTER_SIDE = 2048;
+
+    /// <summary>A poster file larger than this is not read: a PNG of the largest allowed size is far smaller.</summary>
+    public const int MAX_POSTER_BYTES = 32 * 1024 * 1024;
+
+    private const int MAX_PNG_BYTES_PER_PIXEL = 8;
+
+    // The signature, then the first chunk's length and type and the width and height that open it.
+    private const int PNG_HEADER_BYTES = 8 + 8 + 8;
+
+    private static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
     public const float MIN_FRAME_RATE = 1f;
     public const float MAX_FRAME_RATE = 120f;
 
@@ -90,6 +103,83 @@ public sealed class FfmpegVideoDecoders : IVideoDecoders
         if (!(float.IsFinite(rate) && rate > 0f))
             rate = DEFAULT_FRAME_RATE;
         return new VideoFormat(width, height, Math.Clamp(rate, MIN_FRAME_RATE, MAX_FRAME_RATE));
+    }
+
+    /// <summary>
+    /// A poster's RGBA pixels, or null when it is not an image of 1 to <see cref="MAX_POSTER_SIDE"/> pixels a side
+    /// or does not decode (the size is read from the header first, so no damaged file can ask for a huge picture).
+    /// </summary>
+    internal static ImageResult? DecodePoster(byte[] bytes)
+    {
+        // The size is read here, never by the decoder's format probe: that loops for ever on some cut JPEG headers.
+        if (bytes.Length < PNG_HEADER_BYTES || !bytes.AsSpan().StartsWith(PngSignature) || !bytes.AsSpan(12, 4).SequenceEqual("IHDR"u8))
+            return null;
+        var width = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16));
+        var height = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20));
+        if (width is < 1 or > MAX_POSTER_SIDE || height is < 1 or > MAX_POSTER_SIDE || !IsBoundedPng(bytes, width, height))
+            return null;
+        try
+        {
+            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            return image.Width == width && image.Height == height ? image : null;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The decoder reports damage with plain exceptions of its own.
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Whether the bytes are a PNG whose chunks all lie inside the file and whose pixel data inflates to no more
+    /// than a picture of that size can hold. The decoder trusts both: it sizes a buffer by a chunk's claimed length,
+    /// and grows its output for as long as the compressed data goes on, so a few damaged bytes could ask for gigabytes.
+    /// </summary>
+    internal static bool IsBoundedPng(byte[] bytes, int width, int height)
+    {
+        if (!bytes.AsSpan().StartsWith(PngSignature))
+            return false;
+        using var pixels = new MemoryStream();
+        var at = PngSignature.Length;
+        while (true)
+        {
+            // Length, type, data, checksum.
+            if (bytes.Length - at < 12)
+                return false;
+            var length = BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(at));
+            if (length > (uint)(bytes.Length - at - 12))
+                return false;
+            var type = bytes.AsSpan(at + 4, 4);
+            if (type.SequenceEqual("IDAT"u8))
+                pixels.Write(bytes, at + 8, (int)length);
+            at += 12 + (int)length;
+            if (type.SequenceEqual("IEND"u8))
+                break;
+        }
+
+        // Rows of up to 8 bytes a pixel (16-bit RGBA) with a filter byte each; interlacing adds at most 7 passes of rows.
+        var limit = ((long)width * MAX_PNG_BYTES_PER_PIXEL + 1) * height + 7L * (height + 7);
+        pixels.Position = 0;
+        using var inflater = new ZLibStream(pixels, CompressionMode.Decompress);
+        var scratch = new byte[16 * 1024];
+        long total = 0;
+        try
+        {
+            int read;
+            while ((read = inflater.Read(scratch)) > 0)
+            {
+                total += read;
+                if (total > limit)
+                    return false;
+            }
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            // Broken deflate data: InvalidDataException, or the native inflater's ZLibException (an IOException).
+            return false;
+        }
+
+        return true;
     }
 
     /// <summary>The size frames are delivered at: the clip's, or scaled down to fit <see cref="MAX_SIDE"/> keeping the aspect.</summary>

@@ -260,7 +260,8 @@ public sealed class LocalNotificationQueue
 
             return reader.BaseStream.Position == bytes.Length ? null : "bytes after the last notification";
         }
-        catch (Exception e) when (e is EndOfStreamException or IOException or DecoderFallbackException)
+        // A text length of more than five 7-bit bytes is a FormatException, not an IOException.
+        catch (Exception e) when (e is EndOfStreamException or IOException or DecoderFallbackException or FormatException)
         {
             return "it ends early or holds broken text";
         }

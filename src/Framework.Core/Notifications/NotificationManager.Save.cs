@@ -52,7 +52,7 @@ public sealed partial class NotificationManager
             loaded.authorizationRequested = version < 1 || file.ReadBool(false);
             loaded.authorizationFirstTimeAnalyticsSent = version < 1 || file.ReadBool(false);
             loaded.authorized = file.ReadBool(false);
-            var count = Count(file.ReadInt(0), MAX_SAVED_NOTIFICATIONS);
+            var count = Count(file.ReadInt(0), MAX_SAVED_NOTIFICATIONS, file, MIN_NOTIFICATION_BYTES);
             for (var i = 0; i < count; i++)
             {
                 var type = file.ReadInt(0) == (int)Type.CUSTOM ? Type.CUSTOM : Type.STANDARD;
@@ -61,7 +61,7 @@ public sealed partial class NotificationManager
                 loaded.notifications.Add(new Notification(type, id, date, file.ReadString(string.Empty), file.ReadString(string.Empty)));
             }
 
-            var starts = Count(file.ReadInt(0), MAX_SAVED_SESSION_STARTS);
+            var starts = Count(file.ReadInt(0), MAX_SAVED_SESSION_STARTS, file, sizeof(long));
             for (var i = 0; i < starts; i++)
                 loaded.sessionStarts.Add(NotificationDates.FromBinary(file.ReadLong(0)));
             loaded.contentIndex = file.ReadInt(0);
@@ -72,9 +72,13 @@ public sealed partial class NotificationManager
         save = loaded;
     }
 
-    private static int Count(int count, int max)
+    /// <summary>A type, an id, a date and two empty strings.</summary>
+    private const int MIN_NOTIFICATION_BYTES = sizeof(int) + sizeof(int) + sizeof(long) + 1 + 1;
+
+    /// <summary>The count when it is possible: not negative, not above <paramref name="max"/>, and with room for its items in what is left of the file.</summary>
+    private static int Count(int count, int max, GameSave file, int minItemBytes)
     {
-        if (count >= 0 && count <= max)
+        if (count >= 0 && count <= max && count <= file.BytesLeft() / minItemBytes)
             return count;
         Log.Warning(BAD_COUNT_WARNING_START + count + BAD_COUNT_WARNING_END);
         return 0;

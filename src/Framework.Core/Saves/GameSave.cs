@@ -53,6 +53,12 @@ public sealed partial class GameSave
 
     public int GetVersion() => version;
 
+    /// <summary>
+    /// The bytes not read yet (0 for a <see cref="Type.WRITE"/> object or a file that did not open). An owner bounds a
+    /// count it read by this, so a damaged count cannot send it through a million reads past the end.
+    /// </summary>
+    public long BytesLeft() => type == Type.READ && data is not null ? data.Length - data.Position : 0;
+
     public int ReadInt(int fallback) => Read(fallback, static r => r.ReadInt32());
 
     public long ReadLong(long fallback) => Read(fallback, static r => r.ReadInt64());

@@ -145,11 +145,11 @@ internal sealed class CollectorState
     {
         using var document = JsonDocument.Parse(content);
         var root = document.RootElement;
-        var userId = root.GetProperty("user_id").GetString();
+        var userId = Required(root, "user_id").GetString();
         if (!Guid.TryParseExact(userId, "D", out _))
             throw new FormatException("user_id is not an id");
         UserId = userId!;
-        sessionNum = Math.Max(0, root.GetProperty("session_num").GetInt32());
+        sessionNum = Math.Max(0, Required(root, "session_num").GetInt32());
         if (root.TryGetProperty("attempts", out var kept) && kept.ValueKind == JsonValueKind.Object)
         {
             foreach (var entry in kept.EnumerateObject())
@@ -168,6 +168,13 @@ internal sealed class CollectorState
                     configs[entry.Name] = entry.Value.GetString()!;
             }
         }
+    }
+
+    private static JsonElement Required(JsonElement root, string name)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+            throw new FormatException("not a JSON object");
+        return root.TryGetProperty(name, out var value) ? value : throw new FormatException("no " + name);
     }
 
     private byte[] Write()

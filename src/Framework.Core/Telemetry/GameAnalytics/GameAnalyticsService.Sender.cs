@@ -90,19 +90,14 @@ public sealed partial class GameAnalyticsService
 
         // The collector's REST reference documents "enabled", "server_ts" and "flags" in this answer and no separate
         // remote-configuration call; values it puts in a "configs" array of {"key","value"} are taken from here.
-        bool enabled;
-        long serverTime;
-        Dictionary<string, string>? received;
-        try
+        if (!TryReadInitAnswer(request.Bytes, out var answer, out var problem))
         {
-            (enabled, serverTime, received) = ReadInitAnswer(request.Bytes);
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or KeyNotFoundException)
-        {
-            Warn(BAD_INIT_ANSWER_WARNING + e.Message);
+            Warn(BAD_INIT_ANSWER_WARNING + problem);
             Backoff();
             return;
         }
+
+        var (enabled, serverTime, received) = answer;
 
         clockOffset = serverTime - DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         initialized = true;
@@ -120,6 +115,24 @@ public sealed partial class GameAnalyticsService
             pending.Clear();
             Inform(DISABLED_INFO);
         }
+    }
+
+    /// <summary>The init answer read, or false with why it could not be.</summary>
+    internal static bool TryReadInitAnswer(byte[] answer, out (bool Enabled, long ServerTime, Dictionary<string, string>? Configs) result, out string problem)
+    {
+        try
+        {
+            result = ReadInitAnswer(answer);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or KeyNotFoundException)
+        {
+            result = default;
+            problem = e.Message;
+            return false;
+        }
+
+        problem = string.Empty;
+        return true;
     }
 
     private static (bool Enabled, long ServerTime, Dictionary<string, string>? Configs) ReadInitAnswer(byte[] answer)
