@@ -114,6 +114,11 @@ for ((k = 1; k <= KILLS; k++)); do
     wait "$GAME_PID" 2>/dev/null || true
     kills=$((kills + 1))
 
+    # "bonus N" picks the bonus level on purpose: from that run on the bonus level may start again lower.
+    if [[ ${action[1]:-} == bonus* && -f $STATE ]]; then
+        sed -i -E 's/bonus=[0-9]+/bonus=0/' "$STATE"
+    fi
+
     failed=0
     check=$(dotnet "$CHECK_DLL" "$DATA" "$JOURNAL" "$STATE") || failed=1
     summary=$(head -1 <<< "$check")
