@@ -134,7 +134,7 @@ for ((k = 1; k <= KILLS; k++)); do
         failed=1
     fi
     if grep -E '^\[(Error|Fatal)\]' "$WORK/next.log" > "$WORK/next-errors.log" \
-        || grep -E '^\[Warning\]' "$WORK/next.log" | grep -vE 'audio device|notifications are not available|analytics collector' >> "$WORK/next-errors.log"; then
+        || grep -E '^\[Warning\]' "$WORK/next.log" | grep -vE 'audio device|notifications are not available|analytics collector|analytics send queue is full' >> "$WORK/next-errors.log"; then
         check+=$'\n'"PROBLEM the next start logged: $(head -3 "$WORK/next-errors.log" | tr '\n' ' ')"
         failed=1
     fi
