@@ -152,3 +152,36 @@ public sealed class DisplayTheoryAttribute : TheoryAttribute
             Skip = reason;
     }
 }
+
+/// <summary>
+/// A test that sends the game SIGINT: it needs a display, and a test run in which SIGINT is not ignored. A shell
+/// that starts a run in the background without job control ignores SIGINT for it; every program the run starts
+/// inherits that, and the game, like any program, keeps ignoring it.
+/// </summary>
+public sealed class DisplaySigintFactAttribute : FactAttribute
+{
+    public DisplaySigintFactAttribute()
+    {
+        if (VirtualDisplay.UnavailableReason is { } reason)
+            Skip = reason;
+        else if (SigintIgnored())
+            Skip = "SIGINT is ignored by this test run (started in the background by a shell), so the game it starts ignores it too";
+    }
+
+    private static bool SigintIgnored()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
+                    return (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (2 - 1))) != 0;
+            }
+        }
+        catch (IOException)
+        {
+        }
+
+        return false;
+    }
+}

@@ -73,10 +73,13 @@ public sealed partial class WindowTests(VirtualDisplay display) : IDisposable
         Assert.Contains(Program.READY_LINE, game.Stdout, StringComparison.Ordinal);
     }
 
-    [DisplayTheory]
-    [InlineData(SIGTERM)]
-    [InlineData(SIGINT)]
-    public void A_termination_signal_ends_the_run_normally_with_its_screenshot(int signal)
+    [DisplayFact]
+    public void SIGTERM_ends_the_run_normally_with_its_screenshot() => EndsNormallyOn(SIGTERM);
+
+    [DisplaySigintFact]
+    public void SIGINT_ends_the_run_normally_with_its_screenshot() => EndsNormallyOn(SIGINT);
+
+    private void EndsNormallyOn(int signal)
     {
         var shot = Path.Combine(dataDir, "signalled.png");
         using var game = GameProcess.Start(display.Name, "--data-dir", dataDir, "--screenshot", shot);
