@@ -11,7 +11,8 @@ public readonly record struct PendingNotification(int Id, DateTimeOffset FireAt,
 /// What a phone's notification scheduler does, for a desktop: the pending notifications in a store of their own
 /// that survives restarts, each shown through <see cref="ILocalNotifications"/> when it comes due while the game
 /// runs (minimised too). Those that came due while the game was closed count as delivered at start, unshown.
-/// Main thread only.
+/// Changes are written once, at the next <see cref="Update"/> or <see cref="Flush"/>: a re-plan cancels and adds
+/// dozens, and each write waits for the disk. Main thread only.
 /// </summary>
 public sealed class LocalNotificationQueue
 {
@@ -30,6 +31,7 @@ public sealed class LocalNotificationQueue
     private readonly List<PendingNotification> pending = [];
     private readonly List<int> shown = [];
     private bool writeFailureLogged;
+    private bool dirty;
 
     /// <param name="service">The desktop's notification service.</param>
     /// <param name="storePath">The file the pending notifications live in.</param>
@@ -86,14 +88,14 @@ public sealed class LocalNotificationQueue
     {
         RemovePending(notification.Id);
         Insert(notification);
-        Save();
+        dirty = true;
     }
 
     /// <summary>Drops the pending notification of that id; one already shown stays on the screen.</summary>
     public void Cancel(int id)
     {
         if (RemovePending(id))
-            Save();
+            dirty = true;
     }
 
     public void CancelAll()
@@ -101,7 +103,14 @@ public sealed class LocalNotificationQueue
         if (pending.Count == 0)
             return;
         pending.Clear();
-        Save();
+        dirty = true;
+    }
+
+    /// <summary>Writes the changes not yet written; an orderly quit calls it.</summary>
+    public void Flush()
+    {
+        if (dirty)
+            Save();
     }
 
     /// <summary>Takes every shown notification of ours off the screen.</summary>
@@ -126,7 +135,11 @@ public sealed class LocalNotificationQueue
         }
 
         if (pending.Count == 0 || pending[0].FireAt > now)
+        {
+            Flush();
             return;
+        }
+
         while (pending.Count > 0 && pending[0].FireAt <= now)
         {
             if (show)
@@ -149,7 +162,7 @@ public sealed class LocalNotificationQueue
         if (pending.Count == 0)
             return false;
         Deliver();
-        Save();
+        dirty = true;
         return true;
     }
 
@@ -189,6 +202,8 @@ public sealed class LocalNotificationQueue
 
     private void Save()
     {
+        // A failed write is tried again at the next change, not every frame.
+        dirty = false;
         if (StoragePaths.DataFolderUnwritable)
             return;
         try

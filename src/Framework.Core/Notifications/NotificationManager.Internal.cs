@@ -84,6 +84,9 @@ public sealed partial class NotificationManager
         /// </summary>
         public static void Update() => queue?.Update(NotificationClock.Provider.GetUtcNow(), show: Application.IsPaused);
 
+        /// <summary>Writes the schedule's changes not yet written (an orderly quit).</summary>
+        public static void Flush() => queue?.Flush();
+
         /// <summary>The text of a pending notification, or null once it is no longer pending.</summary>
         public static string? GetText(int id)
         {

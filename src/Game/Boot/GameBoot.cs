@@ -1,6 +1,7 @@
 using RedCarpet.Engine;
 using RedCarpet.Engine.Platform;
 using RedCarpet.Framework.Gems;
+using RedCarpet.Framework.Notifications;
 using RedCarpet.Framework.Saves.Internal;
 using RedCarpet.Framework.Telemetry;
 using RedCarpet.Framework.Transitions;
@@ -46,6 +47,7 @@ public static class GameBoot
     {
         GemManager.instance?.SaveOnQuit();
         GameSaveManager.FlushAll();
+        NotificationManager.Internal.Flush();
         Analytics.Shutdown();
     }
 

@@ -40,6 +40,7 @@ public sealed class LocalNotificationQueueTests : IDisposable
         queue.Add(late);
         queue.Add(early);
         queue.Add(tie);
+        queue.Flush();
 
         var reloaded = NewQueue();
         reloaded.Load(Noon);
@@ -83,6 +84,7 @@ public sealed class LocalNotificationQueueTests : IDisposable
         queue.Add(Notification(1, Noon.AddHours(1), "Past", "x"));
         queue.Add(Notification(2, Noon.AddHours(2), "Exactly now", "x"));
         queue.Add(Notification(3, Noon.AddHours(3), "Future", "x"));
+        queue.Flush();
 
         var restarted = NewQueue();
         var delivered = 0;
@@ -100,6 +102,31 @@ public sealed class LocalNotificationQueueTests : IDisposable
         Assert.Equal([3], again.Pending.Select(n => n.Id));
     }
 
+    [Fact]
+    public void A_burst_of_changes_is_written_once_at_the_next_update()
+    {
+        var queue = NewQueue();
+        queue.Load(Noon);
+        queue.CancelAll();
+        for (var id = 1; id <= 30; id++)
+            queue.Add(Notification(id, Noon.AddHours(id), "Plan", "x"));
+        queue.Cancel(30);
+
+        // A re-plan within one frame touches the disk not once per change.
+        Assert.False(File.Exists(StorePath));
+
+        queue.Update(Noon);
+        var written = File.GetLastWriteTimeUtc(StorePath);
+        var reloaded = NewQueue();
+        reloaded.Load(Noon);
+        Assert.Equal(Enumerable.Range(1, 29), reloaded.Pending.Select(n => n.Id));
+
+        // Nothing changed since: the next frames write nothing.
+        File.SetLastWriteTimeUtc(StorePath, written.AddHours(-1));
+        queue.Update(Noon.AddMinutes(1));
+        Assert.Equal(written.AddHours(-1), File.GetLastWriteTimeUtc(StorePath));
+    }
+
     public static TheoryData<string> DamagedStores => ["garbage", "truncated", "wrong magic", "huge count", "trailing bytes", "broken text", "too large", "folder"];
 
     [Theory]
@@ -109,6 +136,7 @@ public sealed class LocalNotificationQueueTests : IDisposable
         var valid = NewQueue();
         valid.Load(Noon);
         valid.Add(Notification(1, Noon.AddHours(1), "Title", "Text"));
+        valid.Flush();
         var bytes = File.ReadAllBytes(StorePath);
         Damage(damage, bytes);
 
@@ -123,6 +151,7 @@ public sealed class LocalNotificationQueueTests : IDisposable
         if (damage == "folder")
             return;
         queue.Add(Notification(9, Noon.AddHours(1), "Fresh", "Start"));
+        queue.Flush();
         var reloaded = NewQueue();
         reloaded.Load(Noon);
         Assert.Equal([9], reloaded.Pending.Select(n => n.Id));
