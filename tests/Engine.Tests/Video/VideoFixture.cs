@@ -132,7 +132,8 @@ public sealed class VideoFixture : IDisposable
         png.Write(crc);
     }
 
-    private static uint Crc32(byte[] bytes)
+    /// <summary>The CRC a PNG chunk carries over its type and data.</summary>
+    internal static uint Crc32(byte[] bytes)
     {
         var crc = 0xFFFFFFFFu;
         foreach (var b in bytes)
