@@ -91,7 +91,7 @@ for ((k = 1; k <= KILLS; k++)); do
     if ((RANDOM % 2 == 0)); then
         action=(--run "${ACTIONS[RANDOM % ${#ACTIONS[@]}]}")
     fi
-    "${LAUNCH[@]}" --data-dir "$DATA" --autoplay "${action[@]}" > "$WORK/run.log" 2>&1 &
+    "${LAUNCH[@]}" --data-dir "$DATA" --autoplay --levels 1000000 "${action[@]}" > "$WORK/run.log" 2>&1 &
     GAME_PID=$!
     # Half the kills at a random time of 0.3-8 s, half right after a randomly chosen file was journaled. A
     # level takes the self-player about 10 s, so the latter wait up to 16 s: levels are won between kills.

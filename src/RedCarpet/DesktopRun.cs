@@ -58,7 +58,10 @@ internal sealed class DesktopRun(CommandLineOptions options, ProgramOptions prog
             if (program.Autoplay)
             {
                 Autoplay.Enable();
-                Soak.Enable().Seed = program.Seed;
+
+                // Only a soak adds menu visits and fails on purpose; plain autoplay plays as a good player would.
+                if (program.Levels is not null)
+                    Soak.Enable().Seed = program.Seed;
             }
 
             exitCode = Loop(host, out benchLine);

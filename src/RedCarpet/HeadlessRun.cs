@@ -50,7 +50,10 @@ internal sealed class HeadlessRun(CommandLineOptions options, ProgramOptions pro
             if (program.Autoplay)
             {
                 Autoplay.Enable();
-                Soak.Enable().Seed = program.Seed;
+
+                // Only a soak adds menu visits and fails on purpose; plain autoplay plays as a good player would.
+                if (program.Levels is not null)
+                    Soak.Enable().Seed = program.Seed;
             }
 
             Loop(host, soak);
