@@ -45,6 +45,14 @@ public static class WriteJournal
         lock (Gate)
         {
             Close();
+
+            // Opening a FIFO for writing waits for a reader, so a journal that is not a plain file would hang the boot.
+            if (SafeFile.Inspect(path) is not (FileKind.Missing or FileKind.Regular) and var kind)
+            {
+                Log.Warning("The write journal " + path + " is not a regular file (" + kind + "); nothing is journaled");
+                return false;
+            }
+
             try
             {
                 stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);

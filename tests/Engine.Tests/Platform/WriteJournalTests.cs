@@ -77,6 +77,24 @@ public sealed class WriteJournalTests : IDisposable
     }
 
     [Fact]
+    public void A_fifo_or_a_link_named_as_the_journal_is_refused_without_waiting_for_a_reader()
+    {
+        var fifo = Path.Combine(folder, "fifo");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [fifo]))
+            mkfifo.WaitForExit();
+        var link = Path.Combine(folder, "link");
+        File.CreateSymbolicLink(link, JournalPath);
+
+        // Opening the FIFO for writing would wait here for ever.
+        Assert.False(WriteJournal.Open(fifo));
+        Assert.False(WriteJournal.Open(link));
+
+        Assert.False(WriteJournal.IsOpen);
+        Assert.False(File.Exists(JournalPath));
+        Assert.Equal(2, Logs.Lines.Count(static l => l.Level == LogLevel.Warning));
+    }
+
+    [Fact]
     public void The_reset_between_runs_closes_the_journal()
     {
         WriteJournal.Open(JournalPath);
