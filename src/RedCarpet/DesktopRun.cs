@@ -94,10 +94,9 @@ internal sealed class DesktopRun(CommandLineOptions options, ProgramOptions prog
         var clock = Stopwatch.StartNew();
         var quitAfter = options.QuitAfterSeconds is { } s ? TimeSpan.FromSeconds(s) : (TimeSpan?)null;
         var bench = options.BenchFrames is { } n ? new double[n] : null;
-        var slow = options.BenchFrames is { } m ? new SlowFrames(m) : null;
+        var frameLog = options.BenchFrames is { } m ? new BenchFrameLog(m) : null;
         var benchIndex = -1;
         long benchAllocated = 0;
-        var tally = bench is not null ? new BenchStateTally(bench.Length) : null;
         var announcedReady = false;
         while (true)
         {
@@ -122,7 +121,7 @@ internal sealed class DesktopRun(CommandLineOptions options, ProgramOptions prog
             if (quit)
             {
                 if (bench is not null && benchIndex == bench.Length)
-                    slow!.Report(Console.Out);
+                    frameLog!.ReportSlowFrames(Console.Out);
                 return FinalFrame(host, bench, benchIndex, benchAllocated, ref benchLine);
             }
 
@@ -150,10 +149,9 @@ internal sealed class DesktopRun(CommandLineOptions options, ProgramOptions prog
 
                 // Named after the frame, outside the measured time, for what that frame showed.
                 var state = PlayerStateProbe.Current();
-                slow!.Record(benchIndex++, ms, allocated, state);
-                tally!.Add(state, ms, allocated);
+                frameLog!.Record(benchIndex++, ms, allocated, state);
                 if (benchIndex == bench.Length)
-                    stateLines = tally.Format();
+                    stateLines = frameLog.FormatStates();
             }
 
             // Between frames, outside the measured time.
