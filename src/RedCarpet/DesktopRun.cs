@@ -7,11 +7,9 @@ using RedCarpet.Engine.Raylib;
 using RedCarpet.Framework.Config;
 using RedCarpet.Framework.Haptics;
 using RedCarpet.Framework.Telemetry;
-using RedCarpet.Framework.Utils;
 using RedCarpet.Game;
 using RedCarpet.Game.Boot;
 using RedCarpet.Game.Debugging;
-using RedCarpet.Game.Gameplay;
 
 namespace RedCarpet;
 
@@ -53,16 +51,7 @@ internal sealed class DesktopRun(CommandLineOptions options, ProgramOptions prog
         {
             host.Boot(program.UiPreview ? GameBoot.BootUiPreview : GameBoot.Boot);
             VibrationManager.Haptics = new RecordingHaptics(new GamepadHaptics());
-            if (program.Seed is { } seed)
-                DRandom.SetSeed(seed);
-            if (program.Autoplay)
-            {
-                Autoplay.Enable();
-
-                // Only a soak adds menu visits and fails on purpose; plain autoplay plays as a good player would.
-                if (program.Levels is not null)
-                    Soak.Enable().Seed = program.Seed;
-            }
+            SelfPlay.Start(program);
 
             exitCode = Loop(host, out benchLine);
             script?.ReportUnrun();

@@ -5,11 +5,9 @@ using RedCarpet.Engine.Hosting;
 using RedCarpet.Engine.Platform;
 using RedCarpet.Framework.Config;
 using RedCarpet.Framework.Telemetry;
-using RedCarpet.Framework.Utils;
 using RedCarpet.Game.Ads;
 using RedCarpet.Game.Boot;
 using RedCarpet.Game.Debugging;
-using RedCarpet.Game.Gameplay;
 
 namespace RedCarpet;
 
@@ -38,8 +36,6 @@ internal sealed class HeadlessRun(CommandLineOptions options, ProgramOptions pro
         try
         {
             GameBoot.Boot();
-            if (program.Seed is { } seed)
-                DRandom.SetSeed(seed);
             Application.DisplayRefreshRate = (int)MathF.Round(1f / FRAME_SECONDS);
 
             // Nothing leaves the process: no notification server, no browser or store, no mail composer.
@@ -47,14 +43,7 @@ internal sealed class HeadlessRun(CommandLineOptions options, ProgramOptions pro
             PlatformServices.Notifications = new RecordingNotifications();
             PlatformServices.Share = new RecordingShareSheet();
             var host = new HeadlessHost(FRAME_SECONDS);
-            if (program.Autoplay)
-            {
-                Autoplay.Enable();
-
-                // Only a soak adds menu visits and fails on purpose; plain autoplay plays as a good player would.
-                if (program.Levels is not null)
-                    Soak.Enable().Seed = program.Seed;
-            }
+            SelfPlay.Start(program);
 
             Loop(host, soak);
             script?.ReportUnrun();
