@@ -69,10 +69,7 @@ public sealed class PlayerStateAllocationTests
         var frame = 0;
         for (var window = 0; window < WINDOWS; window++)
         {
-            // Saves the state's entry queued are written now: when a background write ends depends on the
-            // machine's load, and the frame that takes up the next one allocates for it, a save's cost, not
-            // the state's.
-            Framework.Saves.Internal.GameSaveManager.FlushAll();
+            TestGame.WriteQueuedSaves();
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < run.Frames; i++, frame++)
             {

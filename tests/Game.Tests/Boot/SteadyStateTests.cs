@@ -17,7 +17,7 @@ public sealed class SteadyStateTests
         var least = long.MaxValue;
         for (var window = 0; window < 3; window++)
         {
-            Framework.Saves.Internal.GameSaveManager.FlushAll(); // a background write ending late is a save's cost, not the frame's
+            TestGame.WriteQueuedSaves();
             var before = GC.GetAllocatedBytesForCurrentThread();
             game.Host.Step(100);
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
@@ -39,7 +39,7 @@ public sealed class SteadyStateTests
         var least = long.MaxValue;
         for (var window = 0; window < 3; window++)
         {
-            Framework.Saves.Internal.GameSaveManager.FlushAll(); // a background write ending late is a save's cost, not the frame's
+            TestGame.WriteQueuedSaves();
             var before = GC.GetAllocatedBytesForCurrentThread();
             game.Host.Step(90);
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -183,7 +183,7 @@ public sealed class DebugConsoleGameTests : IDisposable
         var least = long.MaxValue;
         for (var window = 0; window < 3; window++)
         {
-            Framework.Saves.Internal.GameSaveManager.FlushAll(); // a background write ending late is a save's cost, not the frame's
+            TestGame.WriteQueuedSaves();
             var before = GC.GetAllocatedBytesForCurrentThread();
             game!.Host.Step(frames / 3);
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);

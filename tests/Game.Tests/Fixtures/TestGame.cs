@@ -55,6 +55,13 @@ public sealed class TestGame : IDisposable
     public CapturedLog LogLines { get; } = new();
     public string DataDir { get; }
 
+    /// <summary>
+    /// Writes every save waiting in the background queue now. A background write ends when the machine lets it,
+    /// and the frame that takes up the next one allocates for it: before counting a frame's bytes, or reading a
+    /// file back, a test writes them so a loaded machine cannot fail it.
+    /// </summary>
+    public static void WriteQueuedSaves() => Framework.Saves.Internal.GameSaveManager.FlushAll();
+
     public static TestGame Boot(bool development = false)
     {
         var dir = Path.Combine(Path.GetTempPath(), "redcarpet-tests", Guid.NewGuid().ToString("N"));

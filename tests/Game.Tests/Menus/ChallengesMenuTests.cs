@@ -279,7 +279,7 @@ public sealed partial class ChallengesMenuTests : IDisposable
         Assert.Equal("FFOLLLLLLLLLLLL", States());
 
         // Written to the file: a fresh read keeps it.
-        Framework.Saves.Internal.GameSaveManager.FlushAll();
+        TestGame.WriteQueuedSaves();
         Challenges.GetChallenge(2)!.SetSpecialUnlockConditionComplete(false);
         Challenges.Load();
         Assert.True(Challenges.GetChallenge(2)!.IsSpecialUnlockConditionComplete());

@@ -73,8 +73,7 @@ public sealed class CrossPromotionTileTests : IDisposable
 
         Assert.Equal(ShippedNames, Manager.pelminAdDataList.Select(static a => a.gameName));
 
-        // The state goes through the background save queue; an orderly quit would write it now.
-        Framework.Saves.Internal.GameSaveManager.FlushAll();
+        TestGame.WriteQueuedSaves();
         var bytes = File.ReadAllBytes(GameSave.GetFilePath(PelminAdManager.SAVE_FILE_NAME));
         Assert.Equal(PelminAdManager.SAVE_FILE_VERSION, BitConverter.ToInt32(bytes, 0));
     }
