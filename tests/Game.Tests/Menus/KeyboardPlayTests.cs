@@ -59,6 +59,30 @@ public sealed class KeyboardPlayTests : IDisposable
         Host.RunFor(AnimatedUiElement.APPEAR_X_DURATION + 0.1f);
     }
 
+    /// <summary>
+    /// The cross-promotion tile shows on this start screen, and its decoder delivers the first frame when the
+    /// machine lets it: that frame makes the tile's picture, and the tile's routine moves on. Waits for it, in
+    /// real time, and lets the tile settle, so neither lands in a measured window.
+    /// </summary>
+    private void WaitForTheTileVideo()
+    {
+        var tile = Hud.HudScreen.Canvas.GameObject.GetComponentInChildren<Framework.Pelmin.PelminAd>(includeInactive: true);
+        if (tile is null)
+            return;
+        Host.RunUntil(() => tile.GameObject.ActiveInHierarchy && tile.Player is { isPlaying: true }, 120);
+        if (!tile.GameObject.ActiveInHierarchy || tile.Player is not { isPlaying: true } player)
+            return;
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (player.FramesShown == 0 && !player.IsShowingPoster && DateTime.UtcNow < deadline)
+        {
+            Host.Step();
+            Thread.Sleep(5);
+        }
+
+        Assert.True(player.FramesShown > 0 || player.IsShowingPoster, "the tile's video never showed a frame");
+        Host.Step(60);
+    }
+
     /// <summary>Down for a frame, up for the next, so presses in a row each go down.</summary>
     private void Press(Key key)
     {
@@ -236,6 +260,7 @@ public sealed class KeyboardPlayTests : IDisposable
         BootAt(3);
         Tabs(2);
         Host.Step(30);
+        WaitForTheTileVideo();
 
         var least = long.MaxValue;
         for (var window = 0; window < 3; window++)
